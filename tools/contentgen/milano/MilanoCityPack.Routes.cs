@@ -197,44 +197,11 @@ public static partial class MilanoCityPack
         /// Shortest path over the grid by street length, as node indices, never back along <paramref name="arrivedBy"/>
         /// (no U-turn at the start); none when the goal is not reached.
         /// </summary>
-        List<int>? ShortestPath(int from, int to, int arrivedBy)
-        {
-            var dist = new double[grid.Nodes.Count];
-            var prev = new int[grid.Nodes.Count];
-            Array.Fill(dist, double.MaxValue);
-            Array.Fill(prev, -1);
-            dist[from] = 0;
-            var queue = new PriorityQueue<int, double>();
-            queue.Enqueue(from, 0);
-            while (queue.TryDequeue(out int n, out double d))
-            {
-                if (d > dist[n])
-                    continue;
-                if (n == to)
-                    break;
-                foreach (int e in grid.Nodes[n].Edges)
-                {
-                    CityEdge edge = grid.Edges[e];
-                    if (edge.Kind == "motorway" || (n == from && e == arrivedBy))
-                        continue;
-                    int m = edge.A == n ? edge.B : edge.A;
-                    double nd = d + V2.Distance(grid.Nodes[n].P, grid.Nodes[m].P);
-                    if (nd < dist[m])
-                    {
-                        dist[m] = nd;
-                        prev[m] = n;
-                        queue.Enqueue(m, nd);
-                    }
-                }
-            }
-            if (prev[to] < 0)
-                return null;
-            var path = new List<int>();
-            for (int n = to; n >= 0; n = prev[n])
-                path.Add(n);
-            path.Reverse();
-            return path;
-        }
+        List<int>? ShortestPath(int from, int to, int arrivedBy) =>
+            MilanoCityPlaces.ShortestPath(grid.Nodes.Count, from, to, n => grid.Nodes[n].Edges
+                .Where(e => grid.Edges[e].Kind != "motorway" && (n != from || e != arrivedBy))
+                .Select(e => grid.Edges[e].A == n ? grid.Edges[e].B : grid.Edges[e].A)
+                .Select(m => (m, V2.Distance(grid.Nodes[n].P, grid.Nodes[m].P))));
 
         double LanePathLength(List<int> nodes)
         {

@@ -209,20 +209,8 @@ public static partial class MilanoCityPack
             return p.Length / MilanoCityGrid.Warp(p.Heading) < grid.Extent(p.Heading) - 150;
         }
 
-        TownAtlasPlace Place(MilanoCityPlaces.Place p)
-        {
-            TownAnchor anchor = AnchorAt(p.Id.Replace("milano.city.", "milano.city.anchor.", StringComparison.Ordinal), Enu(p.Lat, p.Lon), "spawn");
-            return new TownAtlasPlace
-            {
-                id = p.Id,
-                title_zh = p.Title.Zh,
-                title_it = p.Title.It,
-                category = p.Category,
-                detail_zh = MilanoCityPlaces.Details[p.Detail].Zh,
-                anchor = anchor,
-                skills = p.Skills,
-            };
-        }
+        TownAtlasPlace Place(MilanoCityPlaces.Place p) => MilanoCityPlaces.AtlasPlace(p, p.Id,
+            AnchorAt(p.Id.Replace("milano.city.", "milano.city.anchor.", StringComparison.Ordinal), Enu(p.Lat, p.Lon), "spawn"));
 
         /// <summary>An anchor on the nearest lane of a named street, facing along it, a quarter of the way in.</summary>
         TownAnchor AnchorAt(string id, V2 near, string kind)

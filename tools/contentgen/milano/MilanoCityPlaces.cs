@@ -81,4 +81,55 @@ static class MilanoCityPlaces
 
     /// <summary>Every Chinese text the places put on screen.</summary>
     public static IEnumerable<Tri> Texts() => [.. All.Select(p => p.Title), .. Details];
+
+    /// <summary>The atlas's place under <paramref name="id"/>, started from <paramref name="anchor"/>.</summary>
+    public static TownAtlasPlace AtlasPlace(Place p, string id, TownAnchor anchor) => new()
+    {
+        id = id,
+        title_zh = p.Title.Zh,
+        title_it = p.Title.It,
+        category = p.Category,
+        detail_zh = Details[p.Detail].Zh,
+        anchor = anchor,
+        skills = p.Skills,
+    };
+
+    /// <summary>
+    /// Shortest path by length over a street graph of <paramref name="count"/> nodes, as node indices;
+    /// <paramref name="streets"/> gives each node's neighbours with the length to them. None when the goal is not reached.
+    /// </summary>
+    public static List<int>? ShortestPath(int count, int from, int to, Func<int, IEnumerable<(int Next, double Length)>> streets)
+    {
+        var dist = new double[count];
+        var prev = new int[count];
+        Array.Fill(dist, double.MaxValue);
+        Array.Fill(prev, -1);
+        dist[from] = 0;
+        var queue = new PriorityQueue<int, double>();
+        queue.Enqueue(from, 0);
+        while (queue.TryDequeue(out int n, out double d))
+        {
+            if (d > dist[n])
+                continue;
+            if (n == to)
+                break;
+            foreach ((int m, double length) in streets(n))
+            {
+                double nd = d + length;
+                if (nd < dist[m])
+                {
+                    dist[m] = nd;
+                    prev[m] = n;
+                    queue.Enqueue(m, nd);
+                }
+            }
+        }
+        if (prev[to] < 0)
+            return null;
+        var path = new List<int>();
+        for (int n = to; n >= 0; n = prev[n])
+            path.Add(n);
+        path.Reverse();
+        return path;
+    }
 }

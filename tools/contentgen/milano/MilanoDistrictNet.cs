@@ -147,17 +147,7 @@ sealed class MilanoDistrictNet(string prefix)
     public TownAtlasPlace Place(MilanoCityPlaces.Place p, V2 near)
     {
         string suffix = p.Id["milano.city.".Length..];
-        TownAnchor anchor = AnchorAt(prefix + "anchor." + suffix, near, "spawn");
-        return new TownAtlasPlace
-        {
-            id = prefix + suffix,
-            title_zh = p.Title.Zh,
-            title_it = p.Title.It,
-            category = p.Category,
-            detail_zh = MilanoCityPlaces.Details[p.Detail].Zh,
-            anchor = anchor,
-            skills = p.Skills,
-        };
+        return MilanoCityPlaces.AtlasPlace(p, prefix + suffix, AnchorAt(prefix + "anchor." + suffix, near, "spawn"));
     }
 
     TownLane LaneOf(TownAnchor anchor) => forward.Concat(backward).MinBy(l =>
@@ -183,39 +173,9 @@ sealed class MilanoDistrictNet(string prefix)
     };
 
     /// <summary>Shortest path over the streets by length, never straight back along <paramref name="arrivedBy"/>.</summary>
-    List<int>? ShortestPath(int from, int to, Edge arrivedBy)
-    {
-        var dist = Enumerable.Repeat(double.MaxValue, nodes.Count).ToArray();
-        var prev = Enumerable.Repeat(-1, nodes.Count).ToArray();
-        dist[from] = 0;
-        var queue = new PriorityQueue<int, double>();
-        queue.Enqueue(from, 0);
-        while (queue.TryDequeue(out int n, out double d))
-        {
-            if (d > dist[n])
-                continue;
-            foreach (Edge e in At(n))
-            {
-                if (n == from && e == arrivedBy)
-                    continue;
-                int m = e.A == n ? e.B : e.A;
-                double nd = d + V2.Distance(nodes[n].P, nodes[m].P);
-                if (nd < dist[m])
-                {
-                    dist[m] = nd;
-                    prev[m] = n;
-                    queue.Enqueue(m, nd);
-                }
-            }
-        }
-        if (prev[to] < 0)
-            return null;
-        var path = new List<int>();
-        for (int n = to; n >= 0; n = prev[n])
-            path.Add(n);
-        path.Reverse();
-        return path;
-    }
+    List<int>? ShortestPath(int from, int to, Edge arrivedBy) =>
+        MilanoCityPlaces.ShortestPath(nodes.Count, from, to, n => At(n).Where(e => n != from || e != arrivedBy)
+            .Select(e => e.A == n ? e.B : e.A).Select(m => (m, V2.Distance(nodes[n].P, nodes[m].P))));
 
     /// <summary>Eight routes from the exam centre, one to each goal crossing, along the lanes.</summary>
     public (TownScenarioDefinition[] Exams, TownExamProfile[] Profiles) ExamRoutes(TownAnchor start, string[] goals)
