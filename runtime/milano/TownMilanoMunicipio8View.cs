@@ -135,8 +135,17 @@ public sealed partial class TownMilanoMunicipio8View : IDisposable, ITownAerialM
     /// <summary>The builders in their fixed order: each claims ground that the later ones keep clear of.</summary>
     void RunBuilders(TownDefinition? town)
     {
+        BuildLombardyApronAndAlpineHorizon();
+        if (town != null)
+        {
+            BuildUrbanNeighborhoodApronsAndParkLakes(town);
+            BuildMilaneseStreetscape(town, roadIndex);
+        }
         BuildMunicipio8AtmBusStops(town);
         BuildWestMotorizzazioneAndGallaratese(town);
+        BuildNorthCertosaAndAccursio(town);
+        BuildSouthWestMonteStellaAndSanSiro(town, roadIndex);
+        BuildSouthEastCityLifeAndSempione(town);
     }
 
     public TownDefinition? Town => town;

@@ -241,6 +241,14 @@ public static class TownSceneryCommand
         json.WriteNumber("LastBuiltStreetLampCount", TownMilanoMunicipio8View.LastBuiltStreetLampCount);
         json.WriteNumber("LastBuiltMetroEntranceCount", TownMilanoMunicipio8View.LastBuiltMetroEntranceCount);
         json.WriteEndObject();
+        json.WriteStartObject("requests");
+        foreach (var (builder, kinds) in scene.RequestLog)
+        {
+            json.WriteStartObject(builder);
+            foreach (var (kind, count) in kinds) json.WriteNumber(kind, count);
+            json.WriteEndObject();
+        }
+        json.WriteEndObject();
         json.WriteStartObject("geometry_sha256");
         for (var i = 0; i < scene.regionCount; i++)
             if (scene.regions[i] is { } r) json.WriteString(r.root.Name, RegionGeometryHash(r));
