@@ -31,4 +31,9 @@ public static class MilanoM8Keywords
         Motorizzazione, Cilea, Bonola, MolinoDorino, SanLeonardo, CityLife, ArcoDellaPace, Sempione, MonteStella, Trenno, SanSiro,
         Monumentale, Accursio, Portello, Canonica, Rosmini, Niccolini, Volta, Baiamonti, Procaccini, Firenze, Lotto,
     ];
+
+    // The generated district packages: the words their hero obstacles, anchors, motorway roads and water are written with.
+    public const string GarageItaliaObstacle = "garage_italia", Qt8Place = "qt8", SanSiroStadioPlace = "san_siro_stadio",
+        MeazzaStadiumWord = "meazza", CertosaInterchange = "svincolo_certosa", MotorwayA8 = "a8", MotorwayAutostrada = "autostrad",
+        MotorwaySvincolo = "svincolo", TrennoLakeWater = "trenno_laghetto";
 }

@@ -23,6 +23,7 @@ static class MilanoDistrictCompact
         ("firenze", 160, 99), ("sempione", 392.6, -55.3), ("arco", 560, -250), ("lotto", -60, -138),
         ("niccolini_west", 625, -57), ("sarpi_west", 625, 20), ("procaccini_west", 625, 124),
         ("niccolini_east", 874, -57), ("sarpi_east", 874, 20), ("procaccini_east", 874, 124),
+        ("a8_ovest", -330, 690), ("a8_certosa", 60, 575),
     ];
 
     /// <summary>The streets: key of the road ids, the name on the map, kind, width, from, to.</summary>
@@ -50,6 +51,8 @@ static class MilanoDistrictCompact
         ("via_bramante", "Via Bramante", "tram", 10, "niccolini_east", "sarpi_east"),
         ("via_bramante", "Via Bramante", "tram", 10, "sarpi_east", "procaccini_east"),
         ("via_procaccini", "Via Procaccini", "tram", 10, "procaccini_west", "procaccini_east"),
+        ("a8_autostrada", "Autostrada A8", "motorway", 14, "a8_ovest", "a8_certosa"),
+        ("svincolo_certosa", "Svincolo Certosa", "motorway_ramp", 7, "a8_certosa", "certosa"),
     ];
 
     /// <summary>Explore places of the city pack that the compact district holds, each at a point its anchor finds the nearest lane from.</summary>
@@ -67,13 +70,27 @@ static class MilanoDistrictCompact
         foreach ((string key, string name, string kind, double width, string from, string to) in Streets)
             net.Street(key, name, kind, width, from, to);
         TownDefinition w = net.World();
+        // The slip road from the A8 down to Viale Certosa crosses the block on a span.
+        w.bridges = [MilanoDistrictExtras.RaiseMiddle(w, Prefix + MilanoM8Keywords.CertosaInterchange + "_1", MilanoDistrictExtras.SlipDeck, "ramp_flyover")];
+        w.roads = [.. w.roads, MilanoDistrictExtras.MonteStellaRoad(MilanoDistrictExtras.MonteStellaRoadCompact.Select(p => new V2(p.X, p.Z, p.Y)))];
+        w.water_bodies =
+        [
+            MilanoDistrictExtras.TrennoPond(new V2(-608, 92)),
+            MilanoDistrictExtras.CityLifeChannel(new V2(165, -180), new V2(165, -180 - MilanoDistrictExtras.CityLifeChannelL)),
+        ];
         var words = MilanoDistrictPlaces.All.ToDictionary(k => k.Word, k => new V2(k.CompactX, k.CompactZ), StringComparer.Ordinal);
 
         TownAtlasPlace[] places = [.. PlacePoints.Select(p => net.Place(MilanoCityPlaces.All.First(c => c.Id == "milano.city." + p.Suffix), new V2(p.X, p.Z)))];
         TownAnchor start = places[0].anchor!;
         (TownScenarioDefinition[] exams, TownExamProfile[] profiles) = net.ExamRoutes(start,
             ["portello", "certosa", "firenze", "sempione", "lotto", "bonola", "niccolini_west", "lampugnano"]);
-        w.anchors = [.. MilanoDistrictCut.KeywordAnchors(words), .. net.Anchors];
+        w.anchors =
+        [
+            .. MilanoDistrictCut.KeywordAnchors(words),
+            .. MilanoDistrictExtras.Anchors.Select(a => MilanoDistrictExtras.Anchor(a.Word, new V2(a.CompactX, a.CompactZ), 0)),
+            MilanoDistrictExtras.Anchor(MilanoM8Keywords.CertosaInterchange, new V2(60, 575), new V2(-390, 115).Heading),
+            .. net.Anchors,
+        ];
         w.map_districts = [.. MilanoDistrictCut.KeywordDistricts(words)];
         w.zones = [new TownZone { id = MilanoDistrictPack.MunicipioId, title_zh = TownMilanoDefinition.FindMunicipio(MilanoDistrictPack.MunicipioId)!.NameZh, center = new TownPoint(0, 0, 75), size = new TownPoint(2200, 80, 1400) }];
 
