@@ -29,7 +29,7 @@ static class MilanoDistrictCut
         ("motorizzazione_cilea", MilanoM8Keywords.Motorizzazione, 16, 6, 12),
         ("arco_della_pace", MilanoM8Keywords.ArcoDellaPace, 24, 25, 12),
         ("monumentale_famedio", MilanoM8Keywords.Monumentale, 40, 20, 24),
-        ("stadio_san_siro", MilanoM8Keywords.SanSiro, 40, 30, 40),
+        ("stadio_" + MilanoM8Keywords.MeazzaStadiumWord + "_" + MilanoM8Keywords.SanSiro, MilanoM8Keywords.SanSiro, 40, 30, 40),
         ("citylife_tre_torri", MilanoM8Keywords.CityLife, 24, 40, 24),
     ];
 
@@ -82,6 +82,9 @@ static class MilanoDistrictCut
         TownAtlasPlace[] cityPlaces = [.. pkg.places!.OfType<TownAtlasPlace>()];
         TownAnchor cileaPlace = cityPlaces.First(p => p.id == TownMilanoDefinition.DefaultPlaceId).anchor!;
         roads.AddRange(A8Ramps(w, roads, out TownBridgeDefinition[] bridges));
+        TownAnchor interchange = CertosaInterchange(roads);
+        // The road over Monte Stella lies in the scene's hill window, drawn in the Municipio 8 frame.
+        roads.Add(MilanoDistrictExtras.MonteStellaRoad(MilanoDistrictExtras.MonteStellaRoadM8.Select(p => M8ToDuomo(p.X, p.Z).WithY(p.Y))));
 
         w.roads = [.. roads];
         w.lanes = lanes;
@@ -97,7 +100,8 @@ static class MilanoDistrictCut
         w.bridges = bridges;
 
         var clear = new MilanoDistrictClearance(w);
-        List<TownObstacle> landmarks = LandmarkPlaceholders(clear, words);
+        w.water_bodies = [.. w.water_bodies, .. ParkWater(clear, words)];
+        List<TownObstacle> landmarks = [.. LandmarkPlaceholders(clear, words), .. HeroPlaceholders(clear)];
         TownObstacle exam = landmarks[0];
         w.obstacles =
         [
@@ -108,6 +112,9 @@ static class MilanoDistrictCut
                 && V2.Distance(At(o.center), At(exam.center)) > 110
                 && V2.Distance(At(o.center), words[MilanoM8Keywords.Bonola]) > GallarateseReach
                 && !landmarks.Any(l => TownMath.Overlap(l.center, l.heading_degrees, l.size.x + 2 * Clearance, l.size.z + 2 * Clearance,
+                    o.center, o.heading_degrees, o.size.x, o.size.z))
+                // Nor where the park water lies.
+                && !w.water_bodies.Any(b => TownMath.Overlap(b.center, b.heading_degrees, b.size.x + 2 * Clearance, b.size.z + 2 * Clearance,
                     o.center, o.heading_degrees, o.size.x, o.size.z))),
         ];
         w.map_districts = [.. w.map_districts.Where(d => InCut(d.center, words)), .. KeywordDistricts(words)];
@@ -118,7 +125,13 @@ static class MilanoDistrictCut
         free.participants = [.. free.participants.Where(p => p.path.All(q => lanePoints.Contains(q) || junctions.Any(j => TownMath.Distance(j.center, q) <= j.radius)))];
         TownAtlasPlace[] places = [.. cityPlaces.Where(p => p.id == TownMilanoDefinition.DefaultPlaceId), .. cityPlaces.Where(p => p.id != TownMilanoDefinition.DefaultPlaceId && OnLane(lanes, p.anchor!.position))];
         var anchorIds = new HashSet<string>(places.Select(p => p.anchor!.id!).Concat(exams.Select(s => s.safe_retry_anchor_id).OfType<string>()), StringComparer.Ordinal);
-        w.anchors = [.. KeywordAnchors(words), .. w.anchors.Where(a => anchorIds.Contains(a.id!))];
+        w.anchors =
+        [
+            .. KeywordAnchors(words),
+            .. MilanoDistrictExtras.Anchors.Select(a => MilanoDistrictExtras.Anchor(a.Word, Duomo(a.Lat, a.Lon), 0)),
+            interchange,
+            .. w.anchors.Where(a => anchorIds.Contains(a.id!)),
+        ];
         TownLane startLane = lanes.MinBy(l => Lateral(l, cileaPlace.position))!;
         free.title_zh = MilanoDistrictPack.FreeTitleZh;
         free.safe_retry_anchor_id = cileaPlace.id;
@@ -141,6 +154,45 @@ static class MilanoDistrictCut
     }
 
     static V2 At(TownPoint p) => new(p.x, p.z);
+
+    /// <summary>A point of the Municipio 8 frame in the whole-city frame, through its latitude and longitude.</summary>
+    static V2 M8ToDuomo(double east, double north)
+    {
+        MilanoGeoMath.EnuToLatLon((float)east, (float)north, out double lat, out double lon, useM8Origin: true);
+        return Duomo(lat, lon);
+    }
+
+    /// <summary>The Certosa interchange: the A8's city end nearest the centre, facing out along the motorway.</summary>
+    static TownAnchor CertosaInterchange(List<TownRoad> roads)
+    {
+        TownRoad main = roads.Where(r => r.id!.Contains("a8_main", StringComparison.Ordinal)).OrderBy(r => Mid(r).Length).ThenBy(r => r.id, StringComparer.Ordinal).First();
+        V2 a = At(main.points[0]), b = At(main.points[^1]);
+        (V2 node, V2 outer) = a.Length < b.Length ? (a, b) : (b, a);
+        return MilanoDistrictExtras.Anchor(MilanoM8Keywords.CertosaInterchange, node, (outer - node).Heading);
+    }
+
+    /// <summary>
+    /// The Trenno laghetto as a pond at the park's point, or the nearest spot clear of every road, and the CityLife
+    /// park's channel south-west of the towers, running north–south.
+    /// </summary>
+    static IEnumerable<TownWaterBody> ParkWater(MilanoDistrictClearance clear, Dictionary<string, V2> words)
+    {
+        if (MilanoDistrictExtras.ClearSpot(clear, words[MilanoM8Keywords.Trenno], MilanoDistrictExtras.TrennoPondW, MilanoDistrictExtras.TrennoPondL, 3) is V2 lake)
+            yield return MilanoDistrictExtras.TrennoPond(lake);
+        const float half = MilanoDistrictExtras.CityLifeChannelL / 2;
+        if (MilanoDistrictExtras.ClearSpot(clear, words[MilanoM8Keywords.CityLife] + new V2(-80, -60), MilanoDistrictExtras.CityLifeChannelW + 2, MilanoDistrictExtras.CityLifeChannelL + 1, 1) is V2 mid)
+            yield return MilanoDistrictExtras.CityLifeChannel(mid + new V2(0, half), mid - new V2(0, half));
+    }
+
+    /// <summary>The north and CityLife builders' hero obstacles at their real points, or the nearest spot clear of every road.</summary>
+    static IEnumerable<TownObstacle> HeroPlaceholders(MilanoDistrictClearance clear)
+    {
+        foreach ((string suffix, double lat, double lon, float wd, float h, float ln) in MilanoDistrictExtras.HeroObstacles)
+        {
+            if (MilanoDistrictExtras.ClearSpot(clear, Duomo(lat, lon), wd, ln, 1.5f) is V2 at)
+                yield return new TownObstacle { id = Prefix + "obs." + suffix, kind = "landmark", center = at.WithY(h / 2).ToPoint(), size = new TownPoint(wd, h, ln), heading_degrees = 0 };
+        }
+    }
 
     static V2 Mid(TownRoad r) => (At(r.points[0]) + At(r.points[^1])) * 0.5;
 

@@ -62,7 +62,7 @@ static class MilanoDistrictExtras
     public static TownWaterBody TrennoPond(V2 at) => new()
     {
         id = Prefix + "water." + MilanoM8Keywords.TrennoLakeWater,
-        kind = "pond",
+        kind = "lake",
         title_it = "Laghetto del Parco di Trenno",
         center = at.ToPoint(),
         size = new TownPoint(TrennoPondW, 1, TrennoPondL),
@@ -72,10 +72,12 @@ static class MilanoDistrictExtras
     public static TownWaterBody CityLifeChannel(V2 a, V2 b) => new()
     {
         id = Prefix + "water." + MilanoM8Keywords.CityLife + "_canale",
-        kind = "channel",
+        kind = "canal",
         title_it = "Canale del Parco CityLife",
         width = CityLifeChannelW,
         center = ((a + b) * 0.5).ToPoint(),
+        // The channel runs north–south: its footprint box, for the buildings kept off it.
+        size = new TownPoint(CityLifeChannelW, 1, (float)V2.Distance(a, b)),
         points = [a.ToPoint(), b.ToPoint()],
     };
 
