@@ -92,6 +92,37 @@ public sealed class MilanoDistrictPackTests(MilanoDistrictPackFixture packs) : I
         Assert.Equal(message, Assert.Throws<ArgumentException>(p.Validate).Message);
     }
 
+    /// <summary>The roads, junction discs and bays a footprint overlaps, grown by the margin.</summary>
+    static IEnumerable<string> Intrusions(TownDefinition w, string id, TownPoint center, float heading, float sizeX, float sizeZ, float margin)
+    {
+        float reach = 0.5f * MathF.Sqrt(sizeX * sizeX + sizeZ * sizeZ) + margin;
+        foreach (TownRoad r in w.roads)
+        {
+            float across = r.width + 2 * MathF.Max(0, r.sidewalk_width) + 2 * margin;
+            for (int i = 1; i < r.points.Length; i++)
+            {
+                TownPoint a = r.points[i - 1], b = r.points[i];
+                TownPoint mid = (a + b) * 0.5f;
+                float length = TownMath.Distance(a, b);
+                if (TownMath.Distance(mid, center) > reach + length / 2 + across)
+                    continue;
+                if (TownMath.Overlap(mid, TownMath.Heading(a, b), across, length + across, center, heading, sizeX, sizeZ))
+                    yield return id + " / " + r.id;
+            }
+        }
+        foreach (TownJunction j in w.junctions)
+        {
+            if (TownMath.Overlap(j.center, 0, 2 * (j.radius + margin), 2 * (j.radius + margin), center, heading, sizeX, sizeZ)
+                && TownMath.Distance(j.center, center) < j.radius + margin + reach)
+                yield return id + " / " + j.id;
+        }
+        foreach (TownParkingSpace s in w.parking_spaces)
+        {
+            if (TownMath.Overlap(s.center, s.heading_degrees, s.width + 2 * margin, s.length + 2 * margin, center, heading, sizeX, sizeZ))
+                yield return id + " / " + s.id;
+        }
+    }
+
     /// <summary>
     /// Every footprint against every road piece with its pavement, every junction disc and every bay, by the
     /// district scene's 2.25 m margin: the segment as a box with square ends grown by the margin, overlapped
@@ -106,33 +137,15 @@ public sealed class MilanoDistrictPackTests(MilanoDistrictPackFixture packs) : I
         TownObstacle[] osm = [.. w.obstacles.Where(o => o.id!.Contains(".osm.", StringComparison.Ordinal) || o.id.Contains(".obs.", StringComparison.Ordinal))];
         Assert.Contains(osm, o => o.id!.Contains(".osm.", StringComparison.Ordinal));
         foreach (TownObstacle o in osm)
+            intruders.AddRange(Intrusions(w, o.id!, o.center, o.heading_degrees, o.size.x, o.size.z, margin));
+        // The park water too: a pond's box, and each reach of a channel as a box along it.
+        foreach (TownWaterBody b in w.water_bodies)
         {
-            float reach = 0.5f * MathF.Sqrt(o.size.x * o.size.x + o.size.z * o.size.z) + margin;
-            foreach (TownRoad r in w.roads)
-            {
-                float across = r.width + 2 * MathF.Max(0, r.sidewalk_width) + 2 * margin;
-                for (int i = 1; i < r.points.Length; i++)
-                {
-                    TownPoint a = r.points[i - 1], b = r.points[i];
-                    TownPoint mid = (a + b) * 0.5f;
-                    float length = TownMath.Distance(a, b);
-                    if (TownMath.Distance(mid, o.center) > reach + length / 2 + across)
-                        continue;
-                    if (TownMath.Overlap(mid, TownMath.Heading(a, b), across, length + across, o.center, o.heading_degrees, o.size.x, o.size.z))
-                        intruders.Add(o.id + " / " + r.id);
-                }
-            }
-            foreach (TownJunction j in w.junctions)
-            {
-                if (TownMath.Overlap(j.center, 0, 2 * (j.radius + margin), 2 * (j.radius + margin), o.center, o.heading_degrees, o.size.x, o.size.z)
-                    && TownMath.Distance(j.center, o.center) < j.radius + margin + reach)
-                    intruders.Add(o.id + " / " + j.id);
-            }
-            foreach (TownParkingSpace s in w.parking_spaces)
-            {
-                if (TownMath.Overlap(s.center, s.heading_degrees, s.width + 2 * margin, s.length + 2 * margin, o.center, o.heading_degrees, o.size.x, o.size.z))
-                    intruders.Add(o.id + " / " + s.id);
-            }
+            if (b.points.Length < 2)
+                intruders.AddRange(Intrusions(w, b.id!, b.center, b.heading_degrees, b.size.x, b.size.z, margin));
+            for (int i = 1; i < b.points.Length; i++)
+                intruders.AddRange(Intrusions(w, b.id!, (b.points[i - 1] + b.points[i]) * 0.5f, TownMath.Heading(b.points[i - 1], b.points[i]),
+                    b.width, TownMath.Distance(b.points[i - 1], b.points[i]), margin));
         }
         Assert.Empty(intruders);
     }
@@ -237,5 +250,105 @@ public sealed class MilanoDistrictPackTests(MilanoDistrictPackFixture packs) : I
         {
             Directory.Delete(dir, recursive: true);
         }
+    }
+
+    static bool Holds(string? id, string word) => id is not null && id.Contains(word, StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>What the district builders look up, by the scene's own rule: a case-insensitive substring of the id.</summary>
+    public static TheoryData<bool, string, string> Lookups()
+    {
+        var data = new TheoryData<bool, string, string>();
+        foreach (bool compact in new[] { false, true })
+        {
+            foreach (string word in new[] { MilanoM8Keywords.Trenno, MilanoM8Keywords.CityLife })
+                data.Add(compact, "water", word);
+            foreach (string word in new[] { MilanoM8Keywords.Sempione, MilanoM8Keywords.MotorwayA8, MilanoM8Keywords.MotorwaySvincolo, MilanoM8Keywords.MonteStella })
+                data.Add(compact, "road", word);
+            foreach (string word in new[] { MilanoM8Keywords.Accursio, MilanoM8Keywords.SanSiro, MilanoM8Keywords.Lotto, MilanoM8Keywords.Qt8Place,
+                         MilanoM8Keywords.MonteStella, MilanoM8Keywords.SanSiroStadioPlace, MilanoM8Keywords.CertosaInterchange, MilanoM8Keywords.Trenno })
+                data.Add(compact, "anchor", word);
+        }
+        data.Add(true, "road", MilanoM8Keywords.MotorwayAutostrada);
+        foreach (string word in new[] { MilanoM8Keywords.GarageItaliaObstacle, MilanoM8Keywords.SanSiro, MilanoM8Keywords.MeazzaStadiumWord,
+                     MilanoM8Keywords.StraightTowerWord, MilanoM8Keywords.TwistedTowerWord, MilanoM8Keywords.CurvedTowerWord, MilanoM8Keywords.ArcoDellaPace })
+            data.Add(false, "hero", word);
+        return data;
+    }
+
+    [Theory, MemberData(nameof(Lookups))]
+    public void EachBuilderLookupFindsItsPieceInThePackage(bool compact, string what, string word)
+    {
+        TownDefinition w = packs.Of(compact).world!;
+        switch (what)
+        {
+            case "water":
+                Assert.Contains(w.water_bodies, b => Holds(b.id, word));
+                break;
+            case "road":
+                Assert.Contains(w.roads, r => r.points.Length >= 2 && Holds(r.id, word));
+                break;
+            case "anchor":
+                Assert.Contains(w.anchors, a => Holds(a.id, word));
+                break;
+            default:
+                // A hand-placed obstacle, not an OSM footprint: the scene tries those first.
+                Assert.Contains(w.obstacles, o => Holds(o.id, word) && !o.id!.Contains(".osm.", StringComparison.Ordinal));
+                break;
+        }
+    }
+
+    /// <summary>
+    /// The Trenno laghetto is a basin the scene's procedural lake replaces, at a spot where the lake's 27 × 16.5 m
+    /// half size with its 3 m margin is clear; each package has a tram road and a raised span whose deck stands above
+    /// the plain.
+    /// </summary>
+    [Theory, MemberData(nameof(Layouts))]
+    public void TheTrennoLakeSiteIsClearAndTheRaisedSpansStandOnTheirRoads(bool compact)
+    {
+        TownDefinition w = packs.Of(compact).world!;
+        TownWaterBody lake = w.water_bodies.First(b => Holds(b.id, MilanoM8Keywords.Trenno));
+        Assert.Contains(MilanoM8Keywords.TrennoLakeWater, lake.id!, StringComparison.Ordinal);
+        Assert.Empty(lake.points);
+        Assert.Empty(Intrusions(w, lake.id!, lake.center, 0, 54, 33, 3));
+        if (compact)
+            Assert.InRange(TownMath.Distance(lake.center, new TownPoint(-650, 0, 95)), 0, 90);
+        Assert.Contains(w.roads, r => r.kind == "tram");
+        Assert.NotEmpty(w.bridges);
+        foreach (TownBridgeDefinition b in w.bridges)
+        {
+            TownRoad road = Assert.Single(w.roads, r => r.id == b.road_id);
+            TownPoint deck = TownMath.AlongPoint(road.points, 0.5f * (b.start_m + b.end_m));
+            Assert.True(deck.y > 2.2f, b.id + " deck at " + deck.y);
+            Assert.InRange(b.end_m, b.start_m + 1, TownMath.Length(road.points));
+        }
+    }
+
+    /// <summary>
+    /// The hill scan of the true-scale scene reads road heights in its fixed window x −520..340, z −480..360: a road
+    /// of the hill climbs to a single highest point there, on the same window in both packages, with its lanes-free
+    /// points above the 1.2 m the hill's box grows from.
+    /// </summary>
+    [Theory, MemberData(nameof(Layouts))]
+    public void ARoadOverMonteStellaPeaksInsideTheHillWindow(bool compact)
+    {
+        TownDefinition w = packs.Of(compact).world!;
+        static bool InWindow(TownPoint p) => p.x is >= -520 and <= 340 && p.z is >= -480 and <= 360;
+        TownPoint[] window = [.. w.roads.SelectMany(r => r.points).Where(InWindow)];
+        float peak = window.Max(p => p.y);
+        Assert.True(peak >= 5, "peak " + peak);
+        TownPoint top = Assert.Single(window, p => p.y == peak);
+        TownRoad hill = Assert.Single(w.roads, r => r.points.Contains(top));
+        Assert.Contains(MilanoM8Keywords.MonteStella, hill.id!, StringComparison.Ordinal);
+        Assert.Contains(hill.points, p => InWindow(p) && p.y > 1.2f && p != top);
+        // The hill road is no bridge: the hill's skirts meet it.
+        Assert.DoesNotContain(w.bridges, b => b.road_id == hill.id);
+    }
+
+    [Fact]
+    public void TheTowerWordsInTheObstacleIdsAreTheMaterialWords()
+    {
+        TownDefinition w = packs.TrueScale.world!;
+        foreach (string word in new[] { MilanoM8Keywords.StraightTowerWord, MilanoM8Keywords.TwistedTowerWord, MilanoM8Keywords.CurvedTowerWord })
+            Assert.Single(w.obstacles, o => Holds(o.id, word));
     }
 }

@@ -211,7 +211,8 @@ static class MilanoDistrictCut
 
     /// <summary>
     /// A slip road at each of the A8's first two crossings in the cut: from the motorway 70 m out to the ring 70 m
-    /// round, over the block corner between them; its middle half is a bridge span.
+    /// round, over the block corner between them; its middle half is a bridge span. Its id names it an A8 ramp and an
+    /// interchange ("svincolo"), the words the north builder collects motorway roads by.
     /// </summary>
     static IEnumerable<TownRoad> A8Ramps(TownDefinition w, List<TownRoad> roads, out TownBridgeDefinition[] bridges)
     {
@@ -229,7 +230,7 @@ static class MilanoDistrictCut
                 continue;
             V2 ringFar = V2.Distance(At(ring.points[0]), node) < 0.5 ? At(ring.points[^1]) : At(ring.points[0]);
             V2 from = node + (outer - node).Unit * 70, to = node + (ringFar - node).Unit * 70;
-            string id = Prefix + "a8_ramp_" + (list.Count + 1).ToString(CultureInfo.InvariantCulture);
+            string id = Prefix + "a8_ramp_" + MilanoM8Keywords.MotorwaySvincolo + "_" + (list.Count + 1).ToString(CultureInfo.InvariantCulture);
             var ramp = new TownRoad
             {
                 id = id,
@@ -244,7 +245,7 @@ static class MilanoDistrictCut
             float length = TownMath.Length(ramp.points);
             spans.Add(new TownBridgeDefinition
             {
-                id = Prefix + "bridge.a8_ramp_" + (list.Count + 1).ToString(CultureInfo.InvariantCulture),
+                id = Prefix + "bridge.a8_ramp_" + MilanoM8Keywords.MotorwaySvincolo + "_" + (list.Count + 1).ToString(CultureInfo.InvariantCulture),
                 road_id = id,
                 kind = "ramp_flyover",
                 start_m = V2.Round(length * 0.25),

@@ -42,7 +42,7 @@ static class MilanoDistrictExtras
 
     /// <summary>The road over Monte Stella in the Municipio 8 frame, x, z and height: up the hill's flank to its peak and down.</summary>
     public static readonly (double X, double Z, double Y)[] MonteStellaRoadM8 =
-        [(60, -200, 0), (160, -265, 4.5), (250, -330, MonteStellaPeak), (340, -395, 4.5), (430, -460, 0)];
+        [(60, -200, 0), (160, -265, 4.5), (250, -330, MonteStellaPeak), (335, -391, 4.5), (430, -460, 0)];
 
     /// <summary>The same road in the compact layout, over the scene's fixed hill.</summary>
     public static readonly (double X, double Z, double Y)[] MonteStellaRoadCompact =
