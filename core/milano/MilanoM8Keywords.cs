@@ -32,8 +32,11 @@ public static class MilanoM8Keywords
         Monumentale, Accursio, Portello, Canonica, Rosmini, Niccolini, Volta, Baiamonti, Procaccini, Firenze, Lotto,
     ];
 
-    // The generated district packages: the words their hero obstacles, anchors, motorway roads and water are written with.
-    public const string GarageItaliaObstacle = "garage_italia", Qt8Place = "qt8", SanSiroStadioPlace = "san_siro_stadio",
-        MeazzaStadiumWord = "meazza", CertosaInterchange = "svincolo_certosa", MotorwayA8 = "a8", MotorwayAutostrada = "autostrad",
-        MotorwaySvincolo = "svincolo", TrennoLakeWater = "trenno_laghetto";
+    // The words the generated district packages are written with, as the district builders look them up: the
+    // Certosa interchange and its motorway roads, the rotunda, the south-west's stations and stadium, the towers'
+    // fallback words, the south-east's stations and the Torre Branca, and the Trenno laghetto.
+    public const string SvincoloCertosa = "svincolo_certosa", A8 = "a8", Autostrada = "autostrad", Svincolo = "svincolo",
+        GarageItalia = "garage_italia", SanSiroStadio = "san_siro_stadio", Qt8 = "qt8", StadiumSurname = "meazza",
+        Allianz = "allianz", Generali = "generali", Pwc = "pwc", TreTorri = "tre_torri", Domodossola = "domodossola", Cenisio = "cenisio",
+        TorreBranca = "torre_branca", TrennoLaghetto = "trenno_laghetto";
 }

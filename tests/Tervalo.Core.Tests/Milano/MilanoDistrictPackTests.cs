@@ -262,15 +262,17 @@ public sealed class MilanoDistrictPackTests(MilanoDistrictPackFixture packs) : I
         {
             foreach (string word in new[] { MilanoM8Keywords.Trenno, MilanoM8Keywords.CityLife })
                 data.Add(compact, "water", word);
-            foreach (string word in new[] { MilanoM8Keywords.Sempione, MilanoM8Keywords.MotorwayA8, MilanoM8Keywords.MotorwaySvincolo, MilanoM8Keywords.MonteStella })
+            foreach (string word in new[] { MilanoM8Keywords.Sempione, MilanoM8Keywords.A8, MilanoM8Keywords.Svincolo, MilanoM8Keywords.MonteStella })
                 data.Add(compact, "road", word);
-            foreach (string word in new[] { MilanoM8Keywords.Accursio, MilanoM8Keywords.SanSiro, MilanoM8Keywords.Lotto, MilanoM8Keywords.Qt8Place,
-                         MilanoM8Keywords.MonteStella, MilanoM8Keywords.SanSiroStadioPlace, MilanoM8Keywords.CertosaInterchange, MilanoM8Keywords.Trenno })
+            foreach (string word in new[] { MilanoM8Keywords.Accursio, MilanoM8Keywords.SanSiro, MilanoM8Keywords.Lotto, MilanoM8Keywords.Qt8,
+                         MilanoM8Keywords.MonteStella, MilanoM8Keywords.SanSiroStadio, MilanoM8Keywords.SvincoloCertosa, MilanoM8Keywords.Trenno,
+                         MilanoM8Keywords.TreTorri, MilanoM8Keywords.Domodossola, MilanoM8Keywords.Cenisio })
                 data.Add(compact, "anchor", word);
         }
-        data.Add(true, "road", MilanoM8Keywords.MotorwayAutostrada);
-        foreach (string word in new[] { MilanoM8Keywords.GarageItaliaObstacle, MilanoM8Keywords.SanSiro, MilanoM8Keywords.MeazzaStadiumWord,
-                     MilanoM8Keywords.StraightTowerWord, MilanoM8Keywords.TwistedTowerWord, MilanoM8Keywords.CurvedTowerWord, MilanoM8Keywords.ArcoDellaPace })
+        data.Add(true, "road", MilanoM8Keywords.Autostrada);
+        foreach (string word in new[] { MilanoM8Keywords.GarageItalia, MilanoM8Keywords.SanSiro, MilanoM8Keywords.StadiumSurname,
+                     MilanoM8Keywords.StraightTowerWord, MilanoM8Keywords.TwistedTowerWord, MilanoM8Keywords.CurvedTowerWord, MilanoM8Keywords.ArcoDellaPace,
+                     MilanoM8Keywords.Allianz, MilanoM8Keywords.Generali, MilanoM8Keywords.Pwc, MilanoM8Keywords.TorreBranca })
             data.Add(false, "hero", word);
         return data;
     }
@@ -307,7 +309,7 @@ public sealed class MilanoDistrictPackTests(MilanoDistrictPackFixture packs) : I
     {
         TownDefinition w = packs.Of(compact).world!;
         TownWaterBody lake = w.water_bodies.First(b => Holds(b.id, MilanoM8Keywords.Trenno));
-        Assert.Contains(MilanoM8Keywords.TrennoLakeWater, lake.id!, StringComparison.Ordinal);
+        Assert.Contains(MilanoM8Keywords.TrennoLaghetto, lake.id!, StringComparison.Ordinal);
         Assert.Empty(lake.points);
         Assert.Empty(Intrusions(w, lake.id!, lake.center, 0, 54, 33, 3));
         if (compact)

@@ -71,7 +71,7 @@ static class MilanoDistrictCompact
             net.Street(key, name, kind, width, from, to);
         TownDefinition w = net.World();
         // The slip road from the A8 down to Viale Certosa crosses the block on a span.
-        w.bridges = [MilanoDistrictExtras.RaiseMiddle(w, Prefix + MilanoM8Keywords.CertosaInterchange + "_1", MilanoDistrictExtras.SlipDeck, "ramp_flyover")];
+        w.bridges = [MilanoDistrictExtras.RaiseMiddle(w, Prefix + MilanoM8Keywords.SvincoloCertosa + "_1", MilanoDistrictExtras.SlipDeck, "ramp_flyover")];
         w.roads = [.. w.roads, MilanoDistrictExtras.MonteStellaRoad(MilanoDistrictExtras.MonteStellaRoadCompact.Select(p => new V2(p.X, p.Z, p.Y)))];
         w.water_bodies =
         [
@@ -88,7 +88,7 @@ static class MilanoDistrictCompact
         [
             .. MilanoDistrictCut.KeywordAnchors(words),
             .. MilanoDistrictExtras.Anchors.Select(a => MilanoDistrictExtras.Anchor(a.Word, new V2(a.CompactX, a.CompactZ), 0)),
-            MilanoDistrictExtras.Anchor(MilanoM8Keywords.CertosaInterchange, new V2(60, 575), new V2(-390, 115).Heading),
+            MilanoDistrictExtras.Anchor(MilanoM8Keywords.SvincoloCertosa, new V2(60, 575), new V2(-390, 115).Heading),
             .. net.Anchors,
         ];
         w.map_districts = [.. MilanoDistrictCut.KeywordDistricts(words)];

@@ -29,7 +29,7 @@ static class MilanoDistrictCut
         ("motorizzazione_cilea", MilanoM8Keywords.Motorizzazione, 16, 6, 12),
         ("arco_della_pace", MilanoM8Keywords.ArcoDellaPace, 24, 25, 12),
         ("monumentale_famedio", MilanoM8Keywords.Monumentale, 40, 20, 24),
-        ("stadio_" + MilanoM8Keywords.MeazzaStadiumWord + "_" + MilanoM8Keywords.SanSiro, MilanoM8Keywords.SanSiro, 40, 30, 40),
+        ("stadio_" + MilanoM8Keywords.StadiumSurname + "_" + MilanoM8Keywords.SanSiro, MilanoM8Keywords.SanSiro, 40, 30, 40),
         ("citylife_tre_torri", MilanoM8Keywords.CityLife, 24, 40, 24),
     ];
 
@@ -168,7 +168,7 @@ static class MilanoDistrictCut
         TownRoad main = roads.Where(r => r.id!.Contains("a8_main", StringComparison.Ordinal)).OrderBy(r => Mid(r).Length).ThenBy(r => r.id, StringComparer.Ordinal).First();
         V2 a = At(main.points[0]), b = At(main.points[^1]);
         (V2 node, V2 outer) = a.Length < b.Length ? (a, b) : (b, a);
-        return MilanoDistrictExtras.Anchor(MilanoM8Keywords.CertosaInterchange, node, (outer - node).Heading);
+        return MilanoDistrictExtras.Anchor(MilanoM8Keywords.SvincoloCertosa, node, (outer - node).Heading);
     }
 
     /// <summary>
@@ -230,7 +230,7 @@ static class MilanoDistrictCut
                 continue;
             V2 ringFar = V2.Distance(At(ring.points[0]), node) < 0.5 ? At(ring.points[^1]) : At(ring.points[0]);
             V2 from = node + (outer - node).Unit * 70, to = node + (ringFar - node).Unit * 70;
-            string id = Prefix + "a8_ramp_" + MilanoM8Keywords.MotorwaySvincolo + "_" + (list.Count + 1).ToString(CultureInfo.InvariantCulture);
+            string id = Prefix + "a8_ramp_" + MilanoM8Keywords.Svincolo + "_" + (list.Count + 1).ToString(CultureInfo.InvariantCulture);
             var ramp = new TownRoad
             {
                 id = id,
@@ -245,7 +245,7 @@ static class MilanoDistrictCut
             float length = TownMath.Length(ramp.points);
             spans.Add(new TownBridgeDefinition
             {
-                id = Prefix + "bridge.a8_ramp_" + MilanoM8Keywords.MotorwaySvincolo + "_" + (list.Count + 1).ToString(CultureInfo.InvariantCulture),
+                id = Prefix + "bridge.a8_ramp_" + MilanoM8Keywords.Svincolo + "_" + (list.Count + 1).ToString(CultureInfo.InvariantCulture),
                 road_id = id,
                 kind = "ramp_flyover",
                 start_m = V2.Round(length * 0.25),

@@ -23,21 +23,25 @@ static class MilanoDistrictExtras
 
     /// <summary>
     /// The hero obstacles a true-scale world gives the north and CityLife builders: id word, real point, placeholder
-    /// size across × height × along. Each tower's id carries its architect's surname and its tower's name.
+    /// size across × height × along. Each tower's id carries its architect's surname and its tower's name; the Torre Branca's its own.
     /// </summary>
     public static readonly (string Suffix, double Lat, double Lon, float W, float H, float L)[] HeroObstacles =
     [
-        (MilanoM8Keywords.GarageItaliaObstacle + "_" + MilanoM8Keywords.Accursio, 45.493650, 9.145150, 20.4f, 12, 24.4f),
-        ("torre_" + MilanoM8Keywords.StraightTowerWord.ToLowerInvariant() + "_allianz", 45.478140, 9.155470, 28.4f, 40, 24.4f),
-        ("torre_" + MilanoM8Keywords.TwistedTowerWord.ToLowerInvariant() + "_generali", 45.477650, 9.156870, 27, 40, 27),
-        ("torre_" + MilanoM8Keywords.CurvedTowerWord.ToLowerInvariant() + "_pwc", 45.477030, 9.156060, 24.4f, 40, 20.4f),
+        (MilanoM8Keywords.GarageItalia + "_" + MilanoM8Keywords.Accursio, 45.493650, 9.145150, 20.4f, 12, 24.4f),
+        ("torre_" + MilanoM8Keywords.StraightTowerWord.ToLowerInvariant() + "_" + MilanoM8Keywords.Allianz, 45.478140, 9.155470, 28.4f, 40, 24.4f),
+        ("torre_" + MilanoM8Keywords.TwistedTowerWord.ToLowerInvariant() + "_" + MilanoM8Keywords.Generali, 45.477650, 9.156870, 27, 40, 27),
+        ("torre_" + MilanoM8Keywords.CurvedTowerWord.ToLowerInvariant() + "_" + MilanoM8Keywords.Pwc, 45.477030, 9.156060, 24.4f, 40, 20.4f),
+        (MilanoM8Keywords.TorreBranca, 45.473040, 9.172840, 15, 108, 15),
     ];
 
     /// <summary>The anchors beyond the district words: id word, real point, compact point.</summary>
     public static readonly (string Word, double Lat, double Lon, double CompactX, double CompactZ)[] Anchors =
     [
-        (MilanoM8Keywords.Qt8Place, 45.485900, 9.137600, -104, 44),
-        (MilanoM8Keywords.SanSiroStadioPlace, 45.478300, 9.122100, -322, -303),
+        (MilanoM8Keywords.Qt8, 45.485900, 9.137600, -104, 44),
+        (MilanoM8Keywords.SanSiroStadio, 45.478300, 9.122100, -322, -303),
+        (MilanoM8Keywords.TreTorri, 45.477650, 9.155800, 240, -162),
+        (MilanoM8Keywords.Domodossola, 45.481300, 9.157500, 276, -52),
+        (MilanoM8Keywords.Cenisio, 45.486500, 9.162800, 458, 55),
     ];
 
     /// <summary>The road over Monte Stella in the Municipio 8 frame, x, z and height: up the hill's flank to its peak and down.</summary>
@@ -61,7 +65,7 @@ static class MilanoDistrictExtras
 
     public static TownWaterBody TrennoPond(V2 at) => new()
     {
-        id = Prefix + "water." + MilanoM8Keywords.TrennoLakeWater,
+        id = Prefix + "water." + MilanoM8Keywords.TrennoLaghetto,
         kind = "lake",
         title_it = "Laghetto del Parco di Trenno",
         center = at.ToPoint(),
