@@ -31,4 +31,14 @@ public static class MilanoM8Keywords
         Motorizzazione, Cilea, Bonola, MolinoDorino, SanLeonardo, CityLife, ArcoDellaPace, Sempione, MonteStella, Trenno, SanSiro,
         Monumentale, Accursio, Portello, Canonica, Rosmini, Niccolini, Volta, Baiamonti, Procaccini, Firenze, Lotto,
     ];
+
+    // North district: the Certosa interchange, its motorway roads and the Accursio rotunda.
+    public const string SvincoloCertosa = "svincolo_certosa", A8 = "a8", Autostrada = "autostrad", Svincolo = "svincolo", Certosa = "certosa",
+        GarageItalia = "garage_italia";
+
+    /// <summary>The words a motorway road's id carries; the north district's gantries span these roads.</summary>
+    public static readonly string[] MotorwayRoads = [A8, Autostrada, Svincolo];
+
+    /// <summary>Road kinds a true-scale gantry may span whatever the road's id.</summary>
+    public static readonly string[] MotorwayKinds = ["motorway", "highway"];
 }
