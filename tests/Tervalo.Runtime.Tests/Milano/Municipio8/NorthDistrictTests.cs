@@ -292,6 +292,37 @@ public sealed class NorthDistrictTests
         Near(centre + halfSpan * Xz(r), new Vector2(built.footprints[1].cx, built.footprints[1].cz));
     }
 
+    // A hairpin motorway: the near leg runs north 60 m east of the target, the far leg south 120 m east. The far leg
+    // passes as close to the snapped point as the target does, but the heading comes from the leg nearest the target.
+    [Fact]
+    public void TheSnappedHeadingComesFromTheSegmentNearestTheTarget()
+    {
+        var town = TrueScale(Road("a8_tornante", "motorway", 8, P(1300, 300), P(1300, 100), P(1240, 100), P(1240, 400)));
+        var built = Run(town, v => v.BuildAutostradaOverheadGantry(town, 0, new Vector3(1180, 0, 250), 90, "A8 LAGHI", "USCITA CASCINA MERLATA"));
+        Assert.Equal(2, built.footprints.Length);
+        Assert.All(built.footprints, p => Assert.Equal(0, p.headingDeg, 3));
+        Near(new Vector2(1240 - 10.5f, 250), new Vector2(built.footprints[0].cx, built.footprints[0].cz));
+    }
+
+    // One motorway: all four gantries aim at its middle, so each later one only widens past the piers before it.
+    [Fact]
+    public void FourGantriesOnOneMotorwayNestTheirSpansAroundItsMiddle()
+    {
+        var town = TrueScale(Road("autostrada_a8", "motorway", 20, P(1200, 100), P(1200, 400)));
+        var built = Run(town, v =>
+        {
+            foreach (var (target, heading, line1, line2) in v.PlanNorthDistrict(town).gantries)
+                v.BuildAutostradaOverheadGantry(town, 0, target, heading, line1, line2);
+        });
+        Assert.Equal(8, built.footprints.Length);
+        Assert.Equal(4, built.landmarks);
+        for (var i = 0; i < 4; i++)
+        {
+            Near(new Vector2(1200 - 13.4f - 3 * i, 250), new Vector2(built.footprints[2 * i].cx, built.footprints[2 * i].cz));
+            Near(new Vector2(1200 + 13.4f + 3 * i, 250), new Vector2(built.footprints[2 * i + 1].cx, built.footprints[2 * i + 1].cz));
+        }
+    }
+
     // A mast claims 0.55 × 0.55 and counts nothing; its lamps hang at ±2.3 m east and west, 11.36 m up. A site with
     // no free ground within 44 m builds nothing.
     [Theory]
