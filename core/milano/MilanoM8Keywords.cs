@@ -32,11 +32,18 @@ public static class MilanoM8Keywords
         Monumentale, Accursio, Portello, Canonica, Rosmini, Niccolini, Volta, Baiamonti, Procaccini, Firenze, Lotto,
     ];
 
-    // The words the generated district packages are written with, as the district builders look them up: the
-    // Certosa interchange and its motorway roads, the rotunda, the south-west's stations and stadium, the towers'
-    // fallback words, the south-east's stations and the Torre Branca, and the Trenno laghetto.
-    public const string SvincoloCertosa = "svincolo_certosa", A8 = "a8", Autostrada = "autostrad", Svincolo = "svincolo",
-        GarageItalia = "garage_italia", SanSiroStadio = "san_siro_stadio", Qt8 = "qt8", StadiumSurname = "meazza",
+    // North district: the Certosa interchange, its motorway roads and the Accursio rotunda.
+    public const string SvincoloCertosa = "svincolo_certosa", A8 = "a8", Autostrada = "autostrad", Svincolo = "svincolo", Certosa = "certosa",
+        GarageItalia = "garage_italia";
+
+    /// <summary>The words a motorway road's id carries; the north district's gantries span these roads.</summary>
+    public static readonly string[] MotorwayRoads = [A8, Autostrada, Svincolo];
+
+    /// <summary>Road kinds a true-scale gantry may span whatever the road's id.</summary>
+    public static readonly string[] MotorwayKinds = ["motorway", "highway"];
+
+    // The words of the generated packages not yet named by a district's block above.
+    public const string SanSiroStadio = "san_siro_stadio", Qt8 = "qt8", StadiumSurname = "meazza",
         Allianz = "allianz", Generali = "generali", Pwc = "pwc", TreTorri = "tre_torri", Domodossola = "domodossola", Cenisio = "cenisio",
         TorreBranca = "torre_branca", TrennoLaghetto = "trenno_laghetto";
 }

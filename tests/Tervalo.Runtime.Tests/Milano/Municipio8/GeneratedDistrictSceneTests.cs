@@ -30,11 +30,14 @@ public sealed class GeneratedDistrictSceneTests
         {
             Assert.Equal(trueScale, view.bounds.isTrueScale);
             Assert.Equal(0, view.RoadIntrusionCount);
-            Assert.Equal(12, View.LastBuiltAtmStopCount);
-            // The exam centre's two buildings and the eight Gallaratese courtyards; three metro entrances.
-            Assert.Equal((10, 3), (view.BuiltBuildingCount, view.BuiltMetroEntranceCount));
-            // Twelve stops, three entrances, the fountain, the portal's pier, three lane totems, the two exam buildings.
-            Assert.Equal(22, view.LandmarkCount);
+            // The twelve district stops and the north district's four tram islands.
+            Assert.Equal(16, View.LastBuiltAtmStopCount);
+            // The exam centre's two buildings and the eight Gallaratese courtyards, the Garage Italia rotunda and the
+            // four north courtyards; three metro entrances in the west, Portello in the north.
+            Assert.Equal((15, 4), (view.BuiltBuildingCount, view.BuiltMetroEntranceCount));
+            // West: twelve stops, three entrances, the fountain, the portal's pier, three lane totems, the two exam
+            // buildings; north: four tram islands, four gantries, the rotunda, Portello and its fountain.
+            Assert.Equal(33, view.LandmarkCount);
             var osm = (town.obstacles ?? []).Where(o => o.id?.Contains(".osm.", StringComparison.Ordinal) == true).ToList();
             var inside = view.placedFootprints.items.Where(fp => fp.halfW > 10 && osm.Any(o =>
                 TownMath.Overlap(new TownPoint(fp.cx, 0, fp.cz), fp.headingDeg, 2 * fp.halfW, 2 * fp.halfL, o.center, o.heading_degrees, o.size.x, o.size.z)))

@@ -297,9 +297,11 @@ public sealed class WestDistrictTests
         var town = world == "compact" ? TownDistrictKitFixtures.Legacy() : TownDistrictKitFixtures.TrueScale();
         using var v = new View(town, null, null, null, null, null);
         (float W, float L, int N)[] pieces = [(23.2f, 11.2f, 1), (8.5f, 15f, 1), (0.65f, 0.65f, 2), (0.65f, 0.45f, 3)];
+        // The north district's motorway gantries stand on piers of the portal's size, far from the exam centre.
+        var portal = Xz(v.PlanWestDistrict(town).portalTarget);
         foreach (var (w, l, n) in pieces)
         {
-            var placed = Footprints(v, w, l);
+            var placed = Footprints(v, w, l).Where(f => Vector2.Distance(portal, new Vector2(f.cx, f.cz)) < 120).ToList();
             Assert.Equal(n, placed.Count);
             Assert.All(placed, f => Assert.True(View.HasRoadOrJunctionClearance(town, f.cx, f.cz, f.halfW, f.halfL, View.MinimumClearanceMargin, f.headingDeg)));
         }
