@@ -31,4 +31,16 @@ public static class MilanoM8Keywords
         Motorizzazione, Cilea, Bonola, MolinoDorino, SanLeonardo, CityLife, ArcoDellaPace, Sempione, MonteStella, Trenno, SanSiro,
         Monumentale, Accursio, Portello, Canonica, Rosmini, Niccolini, Volta, Baiamonti, Procaccini, Firenze, Lotto,
     ];
+
+    // The streetscape: which roads are paved, which are motorways, which carry trams, and the colour of a parking bay.
+    public static readonly string[] PavedRoadKinds = ["pave", "pedestrian", "ztl"];
+    public static readonly string[] PavedRoadIds = ["sarpi", Niccolini, "bramante", Canonica];
+    public static readonly string[] MotorwayRoadKinds = ["motorway", "highway"];
+    public static readonly string[] MotorwayRoadIds = ["a8", "autostrad", "svincolo"];
+    public static readonly string[] TramStreetIds =
+        ["certosa", Accursio, Sempione, Firenze, Monumentale, Procaccini, "farini", "bramante", Baiamonti, "cenisio", "mac_mahon", "lomazzo"];
+    public const string TramRoadKind = "tram";
+    public static readonly string[] PorphyryJunctionIds = ["sarpi", "bramante", Canonica, Rosmini, Niccolini, "arco"];
+    public static readonly string[] YellowParkingIds = [Cilea, "exam", "res"];
+    public static readonly string[] WhiteParkingIds = [Trenno, "free"];
 }
