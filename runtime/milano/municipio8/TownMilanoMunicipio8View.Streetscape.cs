@@ -281,9 +281,43 @@ public sealed partial class TownMilanoMunicipio8View
             lower = roadIndex?.SampleTerrainY(m.X, m.Z, true) ?? 0;
         }
         // A pier that would stand in a road or junction below is left out; the deck stays.
-        if (m.Y - lower <= 2.2f || !HasRoadOrJunctionClearance(town, m.X, m.Z, 0.85f, 0.85f, 2.4f, 0)) return;
+        if (m.Y - lower <= 2.2f || !IsPierFootClear(town, roadIndex, m, lower)) return;
         Solid(reg, ceppoStone).RaisedCylinder(new Vector3(m.X, lower - 0.22f, m.Z), 0.72f, 0.65f, m.Y - lower + 0.2f, 12, true);
         streetPiers++;
+    }
+
+    /// <summary>
+    /// Whether a pier's foot (half 0.85 m square, 2.4 m margin) at <paramref name="m"/> keeps clear of the roads and
+    /// junctions on the ground it stands on. Roads passing 2.2 m or more above the foot (the deck the pier carries,
+    /// its neighbours) do not count: a plain plan test always meets the deck's own centre line and never lets a pier stand.
+    /// </summary>
+    bool IsPierFootClear(TownDefinition town, RoadSpatialIndex? roadIndex, Vector3 m, float footY)
+    {
+        const float half = 0.85f, margin = 2.4f;
+        var reach = half * 1.4143f + MathF.Max(margin, MinimumClearanceMargin);
+        var overhead = footY + 2.2f;
+        if (roadIndex != null)
+            foreach (var s in roadIndex.segments)
+            {
+                if (s.minY >= overhead || m.X < s.minX - reach || m.X > s.maxX + reach || m.Z < s.minZ - reach || m.Z > s.maxZ + reach) continue;
+                if (DistanceToSegmentXZ(m, s.a, s.b) < s.halfWidth + reach) return false;
+            }
+        foreach (var j in town.junctions ?? [])
+        {
+            if (j == null || j.center.y >= overhead) continue;
+            float dx = m.X - j.center.x, dz = m.Z - j.center.z;
+            if (dx * dx + dz * dz < (j.radius + reach) * (j.radius + reach)) return false;
+        }
+        return true;
+    }
+
+    static float DistanceToSegmentXZ(Vector3 p, TownPoint a, TownPoint b)
+    {
+        float abx = b.x - a.x, abz = b.z - a.z, apx = p.X - a.x, apz = p.Z - a.z;
+        var len2 = abx * abx + abz * abz;
+        var t = len2 < 1e-8f ? 0 : Math.Clamp((apx * abx + apz * abz) / len2, 0, 1);
+        float dx = apx - abx * t, dz = apz - abz * t;
+        return MathF.Sqrt(dx * dx + dz * dz);
     }
 
     /// <summary>One track set in the paving: its bed, the two grooves and the two rails, its centre <paramref name="centerOffset"/> to the right.</summary>
