@@ -91,8 +91,8 @@ public sealed class StreetscapeTests
         Assert.Equal(!porphyry, b.Of(nameof(View.milanAsphalt)).Count > 0);
         Assert.Equal(wearStrips * 4, b.Of(nameof(View.wheelTrackWear)).Count);
         Assert.Equal(dashes * 4, b.Of(nameof(View.whiteMark)).Count);
-        // Sett joints across a paved road on the even piece only.
-        Assert.Equal(porphyry ? 4 : 0, b.Of(nameof(View.paveSettJoint)).Count);
+        // Sett joints across a paved road on the even piece only (the compact world's fallback track beds lie far off).
+        Assert.Equal(porphyry ? 4 : 0, b.Of(nameof(View.paveSettJoint)).Count(v => v.X > 2900));
         if (oneWay)
         {
             // The two wheel tracks of a one-way road lie at ±0.72 about its axis, each 0.45 wide.
