@@ -46,4 +46,16 @@ public static class MilanoM8Keywords
     public const string SanSiroStadio = "san_siro_stadio", Qt8 = "qt8", StadiumSurname = "meazza",
         Allianz = "allianz", Generali = "generali", Pwc = "pwc", TreTorri = "tre_torri", Domodossola = "domodossola", Cenisio = "cenisio",
         TorreBranca = "torre_branca", TrennoLaghetto = "trenno_laghetto";
+
+    // The streetscape: which roads are paved, which are motorways, which carry trams, and the colour of a parking bay.
+    public static readonly string[] PavedRoadKinds = ["pave", "pedestrian", "ztl"];
+    public static readonly string[] PavedRoadIds = ["sarpi", Niccolini, "bramante", Canonica];
+    public static readonly string[] MotorwayRoadKinds = ["motorway", "highway"];
+    public static readonly string[] MotorwayRoadIds = ["a8", "autostrad", "svincolo"];
+    public static readonly string[] TramStreetIds =
+        ["certosa", Accursio, Sempione, Firenze, Monumentale, Procaccini, "farini", "bramante", Baiamonti, "cenisio", "mac_mahon", "lomazzo"];
+    public const string TramRoadKind = "tram";
+    public static readonly string[] PorphyryJunctionIds = ["sarpi", "bramante", Canonica, Rosmini, Niccolini, "arco"];
+    public static readonly string[] YellowParkingIds = [Cilea, "exam", "res"];
+    public static readonly string[] WhiteParkingIds = [Trenno, "free"];
 }

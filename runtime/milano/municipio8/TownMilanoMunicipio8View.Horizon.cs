@@ -10,4 +10,6 @@ public sealed partial class TownMilanoMunicipio8View
     public void BuildLombardyApronAndAlpineHorizon() { }
 
     public void BuildUrbanNeighborhoodApronsAndParkLakes(TownDefinition town) { }
+
+    public void BuildChinatownGranitePlazaApron(TownDefinition town) { }
 }
