@@ -31,4 +31,9 @@ public static class MilanoM8Keywords
         Motorizzazione, Cilea, Bonola, MolinoDorino, SanLeonardo, CityLife, ArcoDellaPace, Sempione, MonteStella, Trenno, SanSiro,
         Monumentale, Accursio, Portello, Canonica, Rosmini, Niccolini, Volta, Baiamonti, Procaccini, Firenze, Lotto,
     ];
+
+    // South-west district (QT8, Monte Stella, San Siro): the stadium's station, the QT8 metro's names, the stadium's
+    // second name (the footballer it is named after) and the junctions of the hill's roads.
+    public const string SanSiroStadio = "san_siro_stadio", Qt8 = "qt8", Salmoiraghi = "salmoiraghi", SantaMariaNascente = "santa_maria_nascente",
+        StadiumSurname = "meazza", StellaJunction = "stella";
 }
