@@ -16,6 +16,12 @@ public sealed partial class TownMilanoMunicipio8View
     internal int MonteStellaTriangles { get; private set; }
     internal int MonteStellaQueries { get; private set; }
 
+    /// <summary>The last true-scale hill's grid and levels, as emitted.</summary>
+    internal sealed record MonteStellaHill(float CenterX, float CenterZ, float HalfX, float HalfZ, float XMin, float ZMin, int Nx, int Nz,
+        float[,] Heights, bool[,] Mask, float BaseY, float SummitY);
+
+    internal MonteStellaHill? LastMonteStella { get; private set; }
+
     static float Smooth01(float t) => t * t * (3 - 2 * t);
 
     static float Clamp01F(float v) => v < 0 ? 0 : v > 1 ? 1 : v;
@@ -153,6 +159,7 @@ public sealed partial class TownMilanoMunicipio8View
                 }
             }
         MonteStellaTriangles = tris;
+        LastMonteStella = new MonteStellaHill(cx, cz, hx, hz, xMin, zMin, nx, nz, heights, mask, baseY, floor + summitH);
 
         BuildMonteStellaRoadbedSkirts(town, roadIndex, xMin, xMax, zMin, zMax, HillStep, nx, nz, heights);
         if (tris >= 1) LandmarkCount++;
