@@ -43,8 +43,7 @@ public static class MilanoM8Keywords
     public static readonly string[] MotorwayKinds = ["motorway", "highway"];
 
     // The words of the generated packages not yet named by a district's block above.
-    public const string SanSiroStadio = "san_siro_stadio", Qt8 = "qt8", StadiumSurname = "meazza",
-        Allianz = "allianz", Generali = "generali", Pwc = "pwc", TreTorri = "tre_torri", Domodossola = "domodossola", Cenisio = "cenisio",
+    public const string Allianz = "allianz", Generali = "generali", Pwc = "pwc", TreTorri = "tre_torri", Domodossola = "domodossola", Cenisio = "cenisio",
         TorreBranca = "torre_branca", TrennoLaghetto = "trenno_laghetto";
 
     // The streetscape: which roads are paved, which are motorways, which carry trams, and the colour of a parking bay.
@@ -58,4 +57,9 @@ public static class MilanoM8Keywords
     public static readonly string[] PorphyryJunctionIds = ["sarpi", "bramante", Canonica, Rosmini, Niccolini, "arco"];
     public static readonly string[] YellowParkingIds = [Cilea, "exam", "res"];
     public static readonly string[] WhiteParkingIds = [Trenno, "free"];
+
+    // South-west district (QT8, Monte Stella, San Siro): the stadium's station, the QT8 metro's names, the stadium's
+    // second name (the footballer it is named after) and the junctions of the hill's roads.
+    public const string SanSiroStadio = "san_siro_stadio", Qt8 = "qt8", Salmoiraghi = "salmoiraghi", SantaMariaNascente = "santa_maria_nascente",
+        StadiumSurname = "meazza", StellaJunction = "stella";
 }
