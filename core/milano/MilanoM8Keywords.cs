@@ -31,4 +31,7 @@ public static class MilanoM8Keywords
         Motorizzazione, Cilea, Bonola, MolinoDorino, SanLeonardo, CityLife, ArcoDellaPace, Sempione, MonteStella, Trenno, SanSiro,
         Monumentale, Accursio, Portello, Canonica, Rosmini, Niccolini, Volta, Baiamonti, Procaccini, Firenze, Lotto,
     ];
+
+    // Horizon, aprons and park lakes: a world water body named so is the Trenno laghetto the scene builds itself.
+    public const string TrennoLaghetto = "trenno_laghetto";
 }
