@@ -239,4 +239,26 @@ public sealed class HorizonTests
         Assert.Contains(aprons, p => (p.X < 598 || p.X > 942) && MathF.Abs(p.Y) < 90);
         Assert.Contains(lawns, p => p.X > -114 && p.X <= -108 || p.Y > 128 && p.Y <= 140);
     }
+
+    // The compact plaza: 4 m granite tiles in the Sarpi region, border-stone lines on every sixth column and row where
+    // the line keeps off the streets, none on the carriageway itself, and a narrower strip east of x 905.
+    [Fact]
+    public void CompactPlazaPavesAroundTheStreetWithBorderLines()
+    {
+        var town = new TownDefinition { roads = [Road("via_paolo_sarpi", 10, (560, 20), (990, 20))] };
+        var c = Run(town, v => v.BuildChinatownGranitePlazaApron(town));
+        var v = c.View;
+        Assert.All(c.Added.Keys, k => Assert.Equal(View.RegSarpiMonumentale, k.Region));
+        var granite = TileCentres(c, v.beolaGraniteApron, 4);
+        var border = TileCentres(c, v.lusernaBorderStone, 4);
+        Assert.NotEmpty(granite);
+        Assert.NotEmpty(border);
+        var all = granite.Concat(border).ToList();
+        Assert.DoesNotContain(all, p => MathF.Abs(p.Y - 20) < 4.5f);
+        Assert.DoesNotContain(all, p => p.X >= 905 && (p.Y < -30 || p.Y > 74));
+        Assert.Contains(all, p => p.X < 905 && p.Y > 100);
+        static bool OnLine(Vector2 p) => MathF.Round((p.X - 604) / 4) % 6 == 0 || MathF.Round((p.Y + 84) / 4) % 6 == 0;
+        Assert.All(border, p => Assert.True(OnLine(p)));
+        Assert.All(granite, p => Assert.True(!OnLine(p) || MathF.Abs(p.Y - 20) < 14, $"granite on a clear border line at {p}"));
+    }
 }
