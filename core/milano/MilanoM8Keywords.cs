@@ -44,7 +44,7 @@ public static class MilanoM8Keywords
 
     // The words of the generated packages not yet named by a district's block above.
     public const string Allianz = "allianz", Generali = "generali", Pwc = "pwc", TreTorri = "tre_torri", Domodossola = "domodossola", Cenisio = "cenisio",
-        TorreBranca = "torre_branca", TrennoLaghetto = "trenno_laghetto";
+        TorreBranca = "torre_branca";
 
     // The streetscape: which roads are paved, which are motorways, which carry trams, and the colour of a parking bay.
     public static readonly string[] PavedRoadKinds = ["pave", "pedestrian", "ztl"];
@@ -62,4 +62,7 @@ public static class MilanoM8Keywords
     // second name (the footballer it is named after) and the junctions of the hill's roads.
     public const string SanSiroStadio = "san_siro_stadio", Qt8 = "qt8", Salmoiraghi = "salmoiraghi", SantaMariaNascente = "santa_maria_nascente",
         StadiumSurname = "meazza", StellaJunction = "stella";
+
+    // Horizon, aprons and park lakes: a world water body named so is the Trenno laghetto the scene builds itself.
+    public const string TrennoLaghetto = "trenno_laghetto";
 }
