@@ -31,4 +31,9 @@ public static class MilanoM8Keywords
         Motorizzazione, Cilea, Bonola, MolinoDorino, SanLeonardo, CityLife, ArcoDellaPace, Sempione, MonteStella, Trenno, SanSiro,
         Monumentale, Accursio, Portello, Canonica, Rosmini, Niccolini, Volta, Baiamonti, Procaccini, Firenze, Lotto,
     ];
+
+    // South-east district (CityLife, Sempione, Arco della Pace): each tower's fallback hero obstacle after its
+    // architect's word above, the metro stations and the Torre Branca.
+    public const string Allianz = "allianz", Generali = "generali", Pwc = "pwc", TreTorri = "tre_torri", Domodossola = "domodossola",
+        Cenisio = "cenisio", TorreBranca = "torre_branca";
 }
