@@ -280,18 +280,22 @@ public sealed class SouthEastTests
         });
     }
 
-    // An arch that finds no site builds no toll houses, and the Torre Branca then stands off the arch's target.
+    // An arch that finds no site builds no toll houses, and the Torre Branca then stands off the arch's target; one
+    // pushed off its target takes the tower along.
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void FailedArchBuildsNoTollHousesAndPlacesTheTowerOffItsTarget(bool blocked)
+    [InlineData("clear")]
+    [InlineData("displaced")]
+    [InlineData("blocked")]
+    public void FailedArchBuildsNoTollHousesAndPlacesTheTowerOffItsTarget(string archGround)
     {
+        var blocked = archGround == "blocked";
         var town = Wide(anchors: [new TownAnchor { id = "arco_della_pace", position = new TownPoint(ArchSpot.X, 0, ArchSpot.Y), heading_degrees = 30 }]);
         void Block(View v)
         {
+            if (archGround == "clear") return;
+            v.RegisterFootprint(ArchSpot.X, ArchSpot.Y, 0.5f, 0.5f, 0, false, false);
             if (!blocked) return;
             // A small footprint on every spot the arch's ring search tries, out to its 160 m radius.
-            v.RegisterFootprint(ArchSpot.X, ArchSpot.Y, 0.5f, 0.5f, 0, false, false);
             for (var ring = 1; ring * 4.5f <= 160; ring++)
                 for (var i = 0; i < 16; i++)
                 {
@@ -305,8 +309,9 @@ public sealed class SouthEastTests
             var arch = fps.Where(fp => fp.halfW == 13.5f && fp.halfL == 8.5f).ToArray();
             var tolls = fps.Count(fp => fp.halfW == 6.5f && fp.halfL == 5.5f);
             Assert.Equal(blocked ? (0, 0) : (1, 2), (arch.Length, tolls));
-            Assert.Equal(blocked ? 0 : 1, Verts(v, v.quadrigaBronze).Count > 0 ? 1 : 0);
+            Assert.Equal(!blocked, Verts(v, v.quadrigaBronze).Count > 0);
             var b = blocked ? ArchSpot : new Vector2(arch[0].cx, arch[0].cz);
+            Assert.Equal(archGround != "displaced", b == ArchSpot);
             var tower = fps.Single(fp => fp.halfW == 7.5f && fp.halfL == 7.5f);
             Assert.Equal((b.X + 110, b.Y - 145), (tower.cx, tower.cz));
         }, Block);
