@@ -42,9 +42,6 @@ public static class MilanoM8Keywords
     /// <summary>Road kinds a true-scale gantry may span whatever the road's id.</summary>
     public static readonly string[] MotorwayKinds = ["motorway", "highway"];
 
-    // The words of the generated packages not yet named by a district's block above.
-    public const string Allianz = "allianz", Generali = "generali", Pwc = "pwc", TreTorri = "tre_torri", Domodossola = "domodossola", Cenisio = "cenisio",
-        TorreBranca = "torre_branca";
 
     // The streetscape: which roads are paved, which are motorways, which carry trams, and the colour of a parking bay.
     public static readonly string[] PavedRoadKinds = ["pave", "pedestrian", "ztl"];
@@ -65,4 +62,9 @@ public static class MilanoM8Keywords
 
     // Horizon, aprons and park lakes: a world water body named so is the Trenno laghetto the scene builds itself.
     public const string TrennoLaghetto = "trenno_laghetto";
+
+    // South-east district (CityLife, Sempione, Arco della Pace): each tower's fallback hero obstacle after its
+    // architect's word above, the metro stations and the Torre Branca.
+    public const string Allianz = "allianz", Generali = "generali", Pwc = "pwc", TreTorri = "tre_torri", Domodossola = "domodossola",
+        Cenisio = "cenisio", TorreBranca = "torre_branca";
 }
