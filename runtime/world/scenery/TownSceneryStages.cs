@@ -50,11 +50,18 @@ public static class TownSceneryStages
         // The district worlds stand on the flat surfaces of their own roads.
         // The whole city is drawn by its road chunker, with the stop bays of the free drive's buses and trams; a
         // live view plans it on a worker and puts it in the scene a few chunks a frame.
+        // The Municipio 8 district paves its own streets with its scene (built right after this stage's module);
+        // its plain road surfaces would lie level with that paving and flicker through it.
         view.RegisterStageBuilder(MilanoScene, (definition, bundleRoot, v) =>
             Core.Milano.TownMilanoDefinition.IsMilanoCity(definition)
                 ? new MilanoCityRoadChunker(definition, bundleRoot, null, v.MilanoPackageOwner, !v.BatchMode)
-                : new MilanoRoadSurfaces(definition, bundleRoot, !v.BatchMode && MilanoRoadSurfaces.WorthSpreading(definition)));
+                : v.DistrictScenePavesItsRoads(definition) ? null
+                : NewDistrictRoadSurfaces(definition, bundleRoot, v));
     }
+
+    /// <summary>A district world's plain road surfaces, spread over frames in a live view when there are many.</summary>
+    public static MilanoRoadSurfaces NewDistrictRoadSurfaces(Core.World.TownDefinition definition, SceneNode bundleRoot, TownWorldView view) =>
+        new(definition, bundleRoot, !view.BatchMode && MilanoRoadSurfaces.WorthSpreading(definition));
 
     static TownWorldView.DefinitionStaticCache? CacheOf(TownWorldView view, SceneNode bundleRoot) =>
         view.DefinitionCaches.FirstOrDefault(c => c.BundleRoot == bundleRoot);

@@ -55,8 +55,17 @@ public sealed partial class TownWorldView
         {
             Latch(e.Message);
             LastStageError = $"stage {MilanoSceneStage}: {e.Message}";
+            // Without the scene's paving the car still needs its streets drawn.
+            cache.Modules[MilanoSceneStage] ??= Scenery.TownSceneryStages.NewDistrictRoadSurfaces(cache.Definition, cache.BundleRoot, this);
         }
     }
+
+    /// <summary>
+    /// A Municipio 8 world's scene lays its streets' paving, so the stage builds no plain road surfaces for it;
+    /// other district worlds stand on those surfaces.
+    /// </summary>
+    public bool DistrictScenePavesItsRoads(TownDefinition definition) =>
+        TownMilanoDefinition.IsMilanoMunicipio8(definition) && !TownMilanoDefinition.IsMilanoCity(definition) && !IsMilanoM1Definition(definition);
 
     /// <summary>
     /// The view's building and intrusion totals once the batcher's build is complete. In the Municipio 8 district

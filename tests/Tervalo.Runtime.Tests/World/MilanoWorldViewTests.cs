@@ -93,12 +93,15 @@ public sealed class MilanoWorldViewTests
         Assert.Equal(milan, TownWorldView.CurrentWorldIsMilano);
         Assert.Equal(milan ? 0xC00 : 0x780, view.ActiveDefinitionCache!.RequiredStageMask);
         Assert.True(view.ResourcesReady);
-        Assert.Equal(milan, view.MilanoScene != null);
-        // The whole city stands on its road chunker, a district world on the plain surfaces of its roads.
+        // The whole city stands on its road chunker, the Municipio 1 district on the plain surfaces of its roads,
+        // the Municipio 8 district on the streets its scene paves.
         var city = townId == TownMilanoDefinition.CityTownId;
-        Assert.Equal(milan && !city, view.MilanoRoads != null);
+        var m8 = townId == TownMilanoDefinition.TownId;
+        Assert.Equal(milan && !m8, view.MilanoScene != null);
+        Assert.Equal(m8, view.Municipio8Scene != null);
+        Assert.Equal(milan && !city && !m8, view.MilanoRoads != null);
         Assert.Equal(city, view.CityRoadChunker != null);
-        if (milan)
+        if (milan && !m8)
         {
             // Three segments in the cells of their midpoints: x 0 (cell 0), z 0 and z 800 (cells -1/-1 and -1/1).
             Assert.Equal(3, city ? view.CityRoadChunker!.BuiltRoadSegmentCount : view.MilanoRoads!.SegmentCount);

@@ -71,8 +71,8 @@ public sealed class SceneWiringTests
         var scene = view.Municipio8Scene!;
         Assert.Same(bundle, scene.root.Parent);
         Assert.Equal(ScenePrefix + "probe-3", scene.root.Name);
-        // The scene stands beside the district's road surfaces, which the car drives on.
-        Assert.NotNull(view.MilanoRoads);
+        // The scene paves the district's streets: no plain road surfaces lie level with its paving.
+        Assert.Null(view.MilanoRoads);
         Assert.Equal("Milano road asphalt", scene.milanAsphalt.Name);
         Assert.Same(view.SharedAsphalt.Shader, scene.milanAsphalt.Shader);
     }
@@ -133,7 +133,7 @@ public sealed class SceneWiringTests
         Assert.Equal("Missing TownLiveSurface shader in Resources.", view.ResourceError);
         Assert.Null(view.Municipio8Scene);
         Assert.Equal(0, ScenesUnder(view.ActiveDefinitionCache!.BundleRoot));
-        // The roads and buildings still came.
+        // The plain road surfaces stand in for the scene's paving, and the buildings still came.
         Assert.NotNull(view.MilanoRoads);
         Assert.NotNull(view.MilanoBuildings);
     }

@@ -80,10 +80,11 @@ public sealed class CityRoadStageTests
         Assert.False(chunker.OverviewRoot.ActiveSelf);
         Assert.Equal(hidden, chunker.Chunks.Count(c => !c.Visible));
 
-        // A district world keeps its plain surfaces; the city's chunks go with the view.
+        // The Municipio 8 district stands on its scene's paving; the city's chunks go with the view.
         view.UseDefinition(City("tervalo.milano_m8", "tervalo.milano.m8"));
         view.EnsureRegions(At(10, 20), false);
-        Assert.NotNull(view.MilanoRoads);
+        Assert.Null(view.MilanoRoads);
+        Assert.NotNull(view.Municipio8Scene);
         Assert.Null(view.CityRoadChunker);
         Assert.Equal(0, view.BuiltCityRoadChunkCount);
         view.Dispose();
