@@ -17,8 +17,12 @@ static class MilanoDistrictCut
 
     /// <summary>A street within this distance of a landmark stays in the cut, m.</summary>
     const double LandmarkReach = 350;
-    /// <summary>The courtyard ring the scene lays round Bonola reaches 170 m from it, a block's half beyond.</summary>
-    const double GallarateseReach = 230;
+    /// <summary>
+    /// Where the district scene lays its own courtyards, rotunda and station props on the city's blocks: round each
+    /// of these places as far as its ring reaches, a block's half beyond; the city's buildings there give way.
+    /// </summary>
+    static readonly (string Word, double Reach)[] SceneGrounds =
+        [(MilanoM8Keywords.Bonola, 230), (MilanoM8Keywords.Accursio, 260), (MilanoM8Keywords.Lotto, 200), (MilanoM8Keywords.Qt8, 150)];
 
     /// <summary>Every footprint keeps this far off a road's kerb, a junction's disc, a car park and a bay, m: above the scene audit's 2.25.</summary>
     public const float Clearance = 2.6f;
@@ -102,15 +106,17 @@ static class MilanoDistrictCut
         var clear = new MilanoDistrictClearance(w);
         w.water_bodies = [.. w.water_bodies, .. ParkWater(clear, words)];
         List<TownObstacle> landmarks = [.. LandmarkPlaceholders(clear, words), .. HeroPlaceholders(clear)];
+        var grounds = SceneGrounds.Select(g => (At: words.TryGetValue(g.Word, out V2 p) ? p
+            : MilanoDistrictExtras.Anchors.Where(a => a.Word == g.Word).Select(a => Duomo(a.Lat, a.Lon)).First(), g.Reach)).ToList();
         TownObstacle exam = landmarks[0];
         w.obstacles =
         [
             .. landmarks,
             .. w.obstacles.Where(o => InCut(o.center, words) && clear.IsClear(o)
-                // The exam centre's own buildings stand where the city's block did, and the Gallaratese courtyards
-                // round Bonola where the city's blocks did.
+                // The exam centre's own buildings stand where the city's block did, and the scene's courtyards and
+                // props round their places where the city's blocks did.
                 && V2.Distance(At(o.center), At(exam.center)) > 110
-                && V2.Distance(At(o.center), words[MilanoM8Keywords.Bonola]) > GallarateseReach
+                && !grounds.Any(g => V2.Distance(At(o.center), g.At) <= g.Reach)
                 && !landmarks.Any(l => TownMath.Overlap(l.center, l.heading_degrees, l.size.x + 2 * Clearance, l.size.z + 2 * Clearance,
                     o.center, o.heading_degrees, o.size.x, o.size.z))
                 // Nor where the park water lies.

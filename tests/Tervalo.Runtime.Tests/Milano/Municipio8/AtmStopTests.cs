@@ -70,8 +70,8 @@ public sealed class AtmStopTests
     public void CompactDistrictStopsStartFromTheirFixedPlacesAndCountOnceEach()
     {
         var v = Scene(TownDistrictKitFixtures.Legacy());
-        // The twelve district stops and the north district's four tram islands.
-        Assert.Equal(16, View.LastBuiltAtmStopCount);
+        // The twelve district stops, the north district's four tram islands and the south-east's three.
+        Assert.Equal(19, View.LastBuiltAtmStopCount);
         // The stops run first: the first twelve footprints are theirs, landmarks of the shelter's size.
         var stops = v.placedFootprints.items.Take(12).ToList();
         Assert.All(stops, f => Assert.Equal((true, 1.05f, 2.85f), (f.isLandmark, f.halfW, f.halfL)));
@@ -324,8 +324,8 @@ public sealed class AtmStopTests
     {
         var town = TownDistrictKitFixtures.TrueScale();
         var v = Scene(town);
-        // The twelve district stops and the north district's four tram islands.
-        Assert.Equal(16, View.LastBuiltAtmStopCount);
+        // The twelve district stops, the north district's four tram islands and the south-east's three.
+        Assert.Equal(19, View.LastBuiltAtmStopCount);
         var cx = (v.chinatownMinX + v.chinatownMaxX) / 2;
         var cz = (v.chinatownMinZ + v.chinatownMaxZ) / 2;
         var sempione = v.sempioneCenterXZ;

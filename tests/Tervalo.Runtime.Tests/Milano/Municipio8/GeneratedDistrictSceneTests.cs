@@ -30,14 +30,13 @@ public sealed class GeneratedDistrictSceneTests
         {
             Assert.Equal(trueScale, view.bounds.isTrueScale);
             Assert.Equal(0, view.RoadIntrusionCount);
-            // The twelve district stops and the north district's four tram islands.
-            Assert.Equal(16, View.LastBuiltAtmStopCount);
-            // The exam centre's two buildings and the eight Gallaratese courtyards, the Garage Italia rotunda and the
-            // four north courtyards; three metro entrances in the west, Portello in the north.
-            Assert.Equal((15, 4), (view.BuiltBuildingCount, view.BuiltMetroEntranceCount));
-            // West: twelve stops, three entrances, the fountain, the portal's pier, three lane totems, the two exam
-            // buildings; north: four tram islands, four gantries, the rotunda, Portello and its fountain.
-            Assert.Equal(33, view.LandmarkCount);
+            // The twelve district stops, the north district's four tram islands and the south-east's three.
+            Assert.Equal(19, View.LastBuiltAtmStopCount);
+            // Buildings: the exam centre's two and the eight Gallaratese courtyards, the rotunda and four north
+            // courtyards, the stadium, the towers, toll houses and the compact world's three south-east courtyards.
+            // Metro entrances: three west, Portello, three south-west, three south-east.
+            Assert.Equal((trueScale ? 25 : 28, 10), (view.BuiltBuildingCount, view.BuiltMetroEntranceCount));
+            Assert.Equal(52, view.LandmarkCount);
             var osm = (town.obstacles ?? []).Where(o => o.id?.Contains(".osm.", StringComparison.Ordinal) == true).ToList();
             var inside = view.placedFootprints.items.Where(fp => fp.halfW > 10 && osm.Any(o =>
                 TownMath.Overlap(new TownPoint(fp.cx, 0, fp.cz), fp.headingDeg, 2 * fp.halfW, 2 * fp.halfL, o.center, o.heading_degrees, o.size.x, o.size.z)))
