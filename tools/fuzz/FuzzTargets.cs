@@ -90,7 +90,7 @@ sealed partial class FuzzTargets
 
     string Read(string name) => File.ReadAllText(Path.Combine(content, name));
 
-    public static readonly string[] Names = ["world", "catalog", "document", "replay", "inputs", "script", "pack", "model", "picture", "milano", GeometryTarget, "tv3d", SearchReplyTarget, TileBodyTarget, TilesetTarget, PhotoTileTarget, BillboardTarget, .. StoreNames];
+    public static readonly string[] Names = ["world", "catalog", "document", "replay", "inputs", "script", "pack", "model", "picture", "milano", GeometryTarget, DistrictTarget, "tv3d", SearchReplyTarget, TileBodyTarget, TilesetTarget, PhotoTileTarget, BillboardTarget, .. StoreNames];
 
     /// <summary>Runs case <paramref name="index"/> of target <paramref name="name"/>; returns a short outcome word.</summary>
     public string Run(string name, FuzzMutator mutate, Random random, int index)
@@ -178,6 +178,8 @@ sealed partial class FuzzTargets
                 return Milano(mutate, random, index);
             case GeometryTarget:
                 return MilanoGeometry(random, index);
+            case DistrictTarget:
+                return MilanoDistrict(mutate, random, index);
             case "tv3d":
                 return Tv3d(mutate, random, index);
             case SearchReplyTarget: return SearchReply(mutate, random, index);
