@@ -257,15 +257,7 @@ public sealed partial class TownMilanoMunicipio8View
     }
 
     // The stop frame of a compass heading: forward F and right R.
-    static Vector3 StopForward(float headingDeg)
-    {
-        var h = headingDeg * (MathF.PI / 180f);
-        return new Vector3(MathF.Sin(h), 0, MathF.Cos(h));
-    }
+    static Vector3 StopForward(float headingDeg) => HeadingFrame(headingDeg).F;
 
-    static Vector3 StopRight(float headingDeg)
-    {
-        var h = headingDeg * (MathF.PI / 180f);
-        return new Vector3(MathF.Cos(h), 0, -MathF.Sin(h));
-    }
+    static Vector3 StopRight(float headingDeg) => HeadingFrame(headingDeg).R;
 }

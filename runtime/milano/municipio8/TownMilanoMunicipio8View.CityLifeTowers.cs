@@ -6,17 +6,9 @@ namespace Tervalo.Runtime.Milano;
 // builder claims their sites.
 public sealed partial class TownMilanoMunicipio8View
 {
-    static Vector3 LandmarkRight(float headingDeg)
-    {
-        var h = headingDeg * MathF.PI / 180f;
-        return new Vector3(MathF.Cos(h), 0, -MathF.Sin(h));
-    }
+    static Vector3 LandmarkRight(float headingDeg) => HeadingFrame(headingDeg).R;
 
-    static Vector3 LandmarkForward(float headingDeg)
-    {
-        var h = headingDeg * MathF.PI / 180f;
-        return new Vector3(MathF.Sin(h), 0, MathF.Cos(h));
-    }
+    static Vector3 LandmarkForward(float headingDeg) => HeadingFrame(headingDeg).F;
 
     /// <summary>The straight tower: eight cross-plan glass modules between gold side struts, raked at the foot, crowned and masted.</summary>
     public void BuildCityLifeStraightTower(int reg, Vector3 pos, float headingDeg)

@@ -15,8 +15,8 @@ public sealed partial class TownMilanoMunicipio8View
     /// <summary>The right and forward axes of a compass heading.</summary>
     static (Vector3 R, Vector3 F) PropFrame(float headingDeg)
     {
-        var h = headingDeg * MathF.PI / 180f;
-        return (new Vector3(MathF.Cos(h), 0, -MathF.Sin(h)), new Vector3(MathF.Sin(h), 0, MathF.Cos(h)));
+        var (f, r) = HeadingFrame(headingDeg);
+        return (r, f);
     }
 
     void PropBox(int reg, Material mat, Vector3 center, float across, float height, float along, float headingDeg) =>
