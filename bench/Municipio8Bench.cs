@@ -179,6 +179,10 @@ internal static class Municipio8Figures
         var processPeak = process.PeakWorkingSet64;
         var kept = GC.GetTotalMemory(true) - baseline;
         var made = Describe(scene);
+        // The build split by builder; the hill's road queries are its own cost.
+        made += "; builders: " + string.Join(", ", scene.BuilderCosts.Select(c =>
+            string.Format(CultureInfo.InvariantCulture, "{0} {1:0.0} ms {2:0.0} MB", c.Builder, c.Ms, c.Bytes / 1048576.0)));
+        made += string.Format(CultureInfo.InvariantCulture, "; Monte Stella road queries {0}", scene.MonteStellaQueries);
         // The first frame's streaming from the package's Via Cilea departure: the draw calls left near the exam centre.
         if (Array.Find(town?.anchors ?? [], a => a.id?.EndsWith("motorizzazione_cilea", StringComparison.Ordinal) == true) is { } cilea)
         {

@@ -215,6 +215,7 @@ public sealed partial class TownGame : IStateDumpSource
         ["grade"] = worldRig?.Camera.PostProcess != null,
         ["grass_distance"] = RenderQuality?.GrassDistance,
         ["detail_cull_distance"] = RenderQuality?.DetailCullDistance,
+        ["street_detail_distance"] = RenderQuality?.StreetDetailDistance,
         ["min_screen_pixels"] = worldRig?.Camera.MinScreenPixels,
         // The share of the window's size the 3D picture is shaded at (the governor lowers it on large, slow windows).
         ["render_scale"] = worldRig?.Camera.RenderScale,

@@ -57,6 +57,7 @@ public sealed partial class TownGame
         camera.PostProcess = quality.Grade ? gradeHook : null;
         camera.DetailCullDistance = quality.DetailCullDistance;
         camera.LayerCullDistances[TownRenderQuality.FloraLayer] = quality.GrassDistance;
+        camera.LayerCullDistances[TownRenderQuality.StreetDetailLayer] = quality.StreetDetailDistance;
         camera.RenderScale = quality.RenderScale;
         camera.MinScreenPixels = quality.MinScreenPixels;
     }

@@ -276,6 +276,39 @@ public sealed partial class TownMilanoMunicipio8View
         }
 
         /// <summary>A new mesh of the batch (32-bit indices above 65,000 vertices); the batch itself is kept.</summary>
+        /// <summary>
+        /// The triangles cut into square tiles of <paramref name="tileSize"/> metres by each triangle's first vertex
+        /// (a quad's two triangles share it, so a quad stays whole), the tiles in rows from south to north and west
+        /// to east. A vertex used in two tiles is copied into both.
+        /// </summary>
+        public List<GeoBatch> SplitIntoTiles(float tileSize)
+        {
+            var inv = 1f / tileSize;
+            var byTile = new Dictionary<(int Z, int X), GeoBatch>();
+            var owner = new GeoBatch?[vertices.Count];
+            var local = new int[vertices.Count];
+            for (var t = 0; t + 2 < triangles.Count; t += 3)
+            {
+                var first = vertices[triangles[t]];
+                var key = ((int)MathF.Floor(first.Z * inv), (int)MathF.Floor(first.X * inv));
+                if (!byTile.TryGetValue(key, out var tile)) byTile[key] = tile = new GeoBatch();
+                for (var k = 0; k < 3; k++)
+                {
+                    var v = triangles[t + k];
+                    if (!ReferenceEquals(owner[v], tile))
+                    {
+                        owner[v] = tile;
+                        local[v] = tile.vertices.Count;
+                        tile.vertices.Add(vertices[v]);
+                    }
+                    tile.triangles.Add(local[v]);
+                }
+            }
+            var keys = byTile.Keys.ToList();
+            keys.Sort();
+            return keys.ConvertAll(k => byTile[k]);
+        }
+
         public Mesh ToMesh(string name, bool recalculateNormals)
         {
             var mesh = new Mesh(name)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tervalo.Core.World;
 using Tervalo.Engine.Render;
 using Tervalo.Engine.Scene;
+using Tervalo.Runtime.Platform;
 using Tervalo.Runtime.World;
 using Tervalo.Runtime.World.Scenery;
 
@@ -87,13 +88,49 @@ public sealed partial class TownMilanoMunicipio8View
         return batch;
     }
 
-    /// <summary>One batch as one mesh node under <paramref name="parent"/>; an empty batch makes nothing.</summary>
+    /// <summary>
+    /// A batch of more vertices than this is drawn as square tiles, each its own renderer: a region's streets cover
+    /// kilometres, and one mesh of them would be drawn whole from anywhere, what is behind the camera included.
+    /// Street detail (wheel tracks, marks, joints, rails, kerbs) takes small tiles on its own layer, which the
+    /// camera leaves out beyond the tier's street-detail distance; surfaces take large tiles, few draws.
+    /// </summary>
+    public const int TileVertexThreshold = 8192;
+    public const float StreetDetailTileSize = 80f, SurfaceTileSize = 240f;
+
+    HashSet<Material>? streetDetailMaterials;
+
+    /// <summary>Whether a material's meshes go on the street-detail layer.</summary>
+    public bool IsStreetDetail(Material mat)
+    {
+        streetDetailMaterials ??= new HashSet<Material>(ReferenceEqualityComparer.Instance)
+        {
+            wheelTrackWear, whiteMark, paveSettJoint, tramGrooveDark, tramSteelRail, parkingBlueMark, parkingYellowMark, serizzoCurb,
+        };
+        return streetDetailMaterials.Contains(mat);
+    }
+
+    /// <summary>
+    /// One batch as one mesh node under <paramref name="parent"/>, or past <see cref="TileVertexThreshold"/> as one
+    /// node per tile named with a "_T" and its ordinal; an empty batch makes nothing.
+    /// </summary>
     public void CommitBatchMesh(SceneNode parent, GeoBatch? batch, string name, Material mat, bool shadows, bool receiveShadows)
     {
         if (batch == null || batch.VertexCount == 0 || batch.IndexCount == 0) return;
+        var layer = IsStreetDetail(mat) ? TownRenderQuality.StreetDetailLayer : 0;
+        if (batch.VertexCount <= TileVertexThreshold)
+        {
+            CommitMeshNode(parent, batch, name, mat, shadows, receiveShadows, layer);
+            return;
+        }
+        var tiles = batch.SplitIntoTiles(layer != 0 ? StreetDetailTileSize : SurfaceTileSize);
+        for (var i = 0; i < tiles.Count; i++) CommitMeshNode(parent, tiles[i], name + "_T" + i, mat, shadows, receiveShadows, layer);
+    }
+
+    void CommitMeshNode(SceneNode parent, GeoBatch batch, string name, Material mat, bool shadows, bool receiveShadows, int layer)
+    {
         var mesh = batch.ToMesh(name, true);
         ownedMeshes.Add(mesh);
-        var node = new SceneNode(name, parent);
+        var node = new SceneNode(name, parent) { Layer = layer };
         var r = node.AddComponent<MeshRenderer>();
         r.Mesh = mesh;
         r.SharedMaterial = mat;

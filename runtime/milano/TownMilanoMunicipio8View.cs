@@ -135,17 +135,28 @@ public sealed partial class TownMilanoMunicipio8View : IDisposable, ITownAerialM
     /// <summary>The builders in their fixed order: each claims ground that the later ones keep clear of.</summary>
     void RunBuilders(TownDefinition? town)
     {
-        BuildLombardyApronAndAlpineHorizon();
+        Timed(nameof(BuildLombardyApronAndAlpineHorizon), () => BuildLombardyApronAndAlpineHorizon());
         if (town != null)
         {
-            BuildUrbanNeighborhoodApronsAndParkLakes(town);
-            BuildMilaneseStreetscape(town, roadIndex);
+            Timed(nameof(BuildUrbanNeighborhoodApronsAndParkLakes), () => BuildUrbanNeighborhoodApronsAndParkLakes(town));
+            Timed(nameof(BuildMilaneseStreetscape), () => BuildMilaneseStreetscape(town, roadIndex));
         }
-        BuildMunicipio8AtmBusStops(town);
-        BuildWestMotorizzazioneAndGallaratese(town);
-        BuildNorthCertosaAndAccursio(town);
-        BuildSouthWestMonteStellaAndSanSiro(town, roadIndex);
-        BuildSouthEastCityLifeAndSempione(town);
+        Timed(nameof(BuildMunicipio8AtmBusStops), () => BuildMunicipio8AtmBusStops(town));
+        Timed(nameof(BuildWestMotorizzazioneAndGallaratese), () => BuildWestMotorizzazioneAndGallaratese(town));
+        Timed(nameof(BuildNorthCertosaAndAccursio), () => BuildNorthCertosaAndAccursio(town));
+        Timed(nameof(BuildSouthWestMonteStellaAndSanSiro), () => BuildSouthWestMonteStellaAndSanSiro(town, roadIndex));
+        Timed(nameof(BuildSouthEastCityLifeAndSempione), () => BuildSouthEastCityLifeAndSempione(town));
+    }
+
+    /// <summary>What each builder of the last construction took: wall time and bytes allocated on the building thread.</summary>
+    public readonly List<(string Builder, double Ms, long Bytes)> BuilderCosts = [];
+
+    void Timed(string builder, Action build)
+    {
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        build();
+        BuilderCosts.Add((builder, System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - bytes));
     }
 
     public TownDefinition? Town => town;

@@ -2,7 +2,7 @@ namespace Tervalo.Runtime.Platform;
 
 /// <summary>
 /// What a quality tier draws: texture anisotropy, the mirrors' size, samples and schedule, the camera grade,
-/// how far the meadow grass and the small scenery are drawn, at what scale the 3D picture is shaded, whether
+/// how far the meadow grass, the small scenery and the street detail are drawn, at what scale the 3D picture is shaded, whether
 /// lit surfaces take their light at the vertices, and below how many pixels across a renderer is left out. The multisampling of the main picture is the
 /// governor's own table. Nothing here changes what the simulation or the lesson sees.
 /// </summary>
@@ -17,7 +17,8 @@ public readonly record struct TownRenderQuality(
     float DetailCullDistance,
     float RenderScale,
     bool SimpleLighting = false,
-    float MinScreenPixels = 0f)
+    float MinScreenPixels = 0f,
+    float StreetDetailDistance = 0f)
 {
     /// <summary>The tier the learner chose in the settings: −1 lets the governor pick.</summary>
     public const string PrefKey = "tervalo.drive.quality.v1";
@@ -27,6 +28,12 @@ public readonly record struct TownRenderQuality(
 
     /// <summary>The layer of the meadow grass and flowers, drawn only near the camera on the lower tiers.</summary>
     public const int FloraLayer = 12;
+
+    /// <summary>
+    /// The layer of a street's fine detail (wheel tracks, painted marks, sett joints, tram rails, kerbs), drawn only
+    /// within <see cref="StreetDetailDistance"/> on the lower tiers: beyond it each band is under two pixels wide.
+    /// </summary>
+    public const int StreetDetailLayer = 13;
 
     /// <summary>
     /// The settings of <paramref name="tier"/> (clamped to 0..2). A software renderer never gets anisotropic
@@ -41,10 +48,10 @@ public readonly record struct TownRenderQuality(
         {
             TownPerformanceGovernor.TierHigh => new(tier, aniso, 2, 1f, 1, true, 0f, 0f, 1f),
             // A software renderer's mirrors take one sample, like its main picture on this tier.
-            TownPerformanceGovernor.TierBalanced => new(tier, aniso, softwareRenderer ? 1 : 2, 0.5f, 2, true, 120f, 150f, 1f),
+            TownPerformanceGovernor.TierBalanced => new(tier, aniso, softwareRenderer ? 1 : 2, 0.5f, 2, true, 120f, 150f, 1f, StreetDetailDistance: 300f),
             // A draw of a few pixels costs a software renderer as much as a large one: a sign 30 m away still spans
             // a dozen pixels, a bolt or a far pole's cap fewer than three.
-            _ => new(tier, aniso, 1, 0.5f, 2, false, 60f, 100f, 0.75f, SimpleLighting: true, MinScreenPixels: 3f),
+            _ => new(tier, aniso, 1, 0.5f, 2, false, 60f, 100f, 0.75f, SimpleLighting: true, MinScreenPixels: 3f, StreetDetailDistance: 150f),
         };
     }
 

@@ -6,7 +6,7 @@ namespace Tervalo.Runtime.Platform;
 /// Settings of the tier in force replaced for a measurement, so a benchmark can time each setting's cost inside
 /// one run (a script's <c>act quality KEY=VALUE ...</c>; <c>act quality</c> alone goes back to the tier's own).
 /// Keys: msaa (the scene's samples), grade (0/1), light (1 = vertex lighting), mirror-samples, mirror-scale,
-/// mirror-interval (frames), scale (the 3D picture's), grass and detail (cull distances in metres), min-pixels; each
+/// mirror-interval (frames), scale (the 3D picture's), grass, detail and street (cull distances in metres), min-pixels; each
 /// within its range, so a measurement never runs on a setting no tier could have.
 /// </summary>
 public readonly record struct TownRenderQualityOverride(
@@ -19,7 +19,8 @@ public readonly record struct TownRenderQualityOverride(
     float? RenderScale = null,
     float? GrassDistance = null,
     float? DetailCullDistance = null,
-    float? MinScreenPixels = null)
+    float? MinScreenPixels = null,
+    float? StreetDetailDistance = null)
 {
     /// <summary>The script action's name.</summary>
     public const string ActionName = "quality";
@@ -56,6 +57,7 @@ public readonly record struct TownRenderQualityOverride(
                 "scale" when v is >= 0.25f and <= 1f => o with { RenderScale = v },
                 "grass" when v is >= 0 and <= MaxCullDistance => o with { GrassDistance = v },
                 "detail" when v is >= 0 and <= MaxCullDistance => o with { DetailCullDistance = v },
+                "street" when v is >= 0 and <= MaxCullDistance => o with { StreetDetailDistance = v },
                 "min-pixels" when v is >= 0 and <= MaxMinScreenPixels => o with { MinScreenPixels = v },
                 _ => o with { Msaa = -1 },
             };
@@ -80,5 +82,6 @@ public readonly record struct TownRenderQualityOverride(
         GrassDistance = GrassDistance ?? quality.GrassDistance,
         DetailCullDistance = DetailCullDistance ?? quality.DetailCullDistance,
         MinScreenPixels = MinScreenPixels ?? quality.MinScreenPixels,
+        StreetDetailDistance = StreetDetailDistance ?? quality.StreetDetailDistance,
     };
 }

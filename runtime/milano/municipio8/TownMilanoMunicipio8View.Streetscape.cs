@@ -157,7 +157,6 @@ public sealed partial class TownMilanoMunicipio8View
 
         var trueScale = bounds.isTrueScale;
         var step = trueScale ? 6f : 4f;
-        var curbBottom = trueScale ? -0.24f : -0.12f;
         var lane = road.one_way ? 0 : 0.24f * width;
         var dashes = !road.one_way || width >= 6.8f;
         var twoTracks = !road.one_way && width >= 10.5f;
@@ -185,6 +184,9 @@ public sealed partial class TownMilanoMunicipio8View
             if (raised) BuildElevatedRoadSupport(town, roadIndex, g, a, b, r, width + 2 * s);
 
             var count = Math.Max(1, (int)MathF.Ceiling(length / step));
+            // The long bands (wheel tracks, kerbs, pavements, edge lines, guardrails) of consecutive clear pieces are
+            // one strip each: the same surface as a strip per piece, with a fraction of the vertices.
+            var runStart = -1;
             for (var k = 0; k < count; k++)
             {
                 var p0 = a + (b - a) * ((float)k / count);
@@ -194,45 +196,24 @@ public sealed partial class TownMilanoMunicipio8View
                 var crowded = roadIndex != null && (roadIndex.InAnyJunctionFast(m, 0.55f) || roadIndex.NearOtherRoadFast(roadIdx, m, 0.35f));
                 if (paved && even)
                     Flat(g, paveSettJoint).FlatStrip(m - r * (0.48f * width), m + r * (0.48f * width), 0.16f, 0.0065f);
-                if (!crowded)
+                if (crowded)
                 {
-                    if (!paved)
-                    {
-                        var wear = Flat(g, wheelTrackWear);
-                        wear.FlatStrip(p0 + r * (lane - 0.72f), p1 + r * (lane - 0.72f), 0.45f, 0.005f);
-                        wear.FlatStrip(p0 + r * (lane + 0.72f), p1 + r * (lane + 0.72f), 0.45f, 0.005f);
-                        if (!road.one_way)
-                        {
-                            wear.FlatStrip(p0 - r * (lane + 0.72f), p1 - r * (lane + 0.72f), 0.45f, 0.005f);
-                            wear.FlatStrip(p0 - r * (lane - 0.72f), p1 - r * (lane - 0.72f), 0.45f, 0.005f);
-                        }
-                        if (even && dashes)
-                            Flat(g, whiteMark).FlatStrip(p0 + (p1 - p0) * 0.18f, p0 + (p1 - p0) * 0.82f, 0.13f, 0.011f);
-                    }
-                    if (urban && s > 0.1f)
-                    {
-                        var curb = Solid(g, serizzoCurb);
-                        var walk = Solid(g, milanSidewalk);
-                        var curbOff = width / 2 + 0.11f;
-                        var walkOff = width / 2 + 0.22f + s / 2;
-                        for (var side = -1; side <= 1; side += 2)
-                        {
-                            curb.ExtrudeStrip3D(p0 + r * (side * curbOff), p1 + r * (side * curbOff), 0.22f, 0.145f, curbBottom, false, false);
-                            walk.ExtrudeStrip3D(p0 + r * (side * walkOff), p1 + r * (side * walkOff), s, 0.135f, curbBottom - 0.02f, false, false);
-                        }
-                    }
+                    if (runStart >= 0) LayStreetBands(road, g, a, b, r, (float)runStart / count, (float)k / count, paved, urban, s, lane);
+                    runStart = -1;
+                }
+                else
+                {
+                    if (runStart < 0) runStart = k;
+                    if (!paved && even && dashes)
+                        Flat(g, whiteMark).FlatStrip(p0 + (p1 - p0) * 0.18f, p0 + (p1 - p0) * 0.82f, 0.13f, 0.011f);
                     if (!urban)
                     {
-                        var edge = Flat(g, whiteMark);
-                        var rail = Solid(g, galvanizedSteel);
-                        var edgeOff = width / 2 - 0.22f;
-                        var railOff = width / 2 + 0.36f;
-                        for (var side = -1; side <= 1; side += 2)
+                        if (even)
                         {
-                            edge.FlatStrip(p0 + r * (side * edgeOff), p1 + r * (side * edgeOff), 0.16f, 0.011f);
-                            rail.ExtrudeStrip3D(p0 + r * (side * railOff), p1 + r * (side * railOff), 0.16f, 0.72f, 0.42f, false, false);
-                            if (even)
-                                rail.OrientedBox(m + r * (side * railOff) + new Vector3(0, 0.36f, 0), new Vector3(0.12f, 0.74f, 0.12f), 0, true);
+                            var railOff = width / 2 + 0.36f;
+                            var post = Solid(g, galvanizedSteel);
+                            for (var side = -1; side <= 1; side += 2)
+                                post.OrientedBox(m + r * (side * railOff) + new Vector3(0, 0.36f, 0), new Vector3(0.12f, 0.74f, 0.12f), 0, true);
                         }
                         continue;
                     }
@@ -246,10 +227,58 @@ public sealed partial class TownMilanoMunicipio8View
                 else AddTramTrackPair(g, p0, p1, r, 0);
                 laid = true;
             }
+            if (runStart >= 0) LayStreetBands(road, g, a, b, r, (float)runStart / count, 1f, paved, urban, s, lane);
             if (tram && length >= 18f) BuildTramCatenarySpan(town, g, a, b, r, s + width / 2 + 2.65f);
             t += length;
         }
         return laid;
+    }
+
+    /// <summary>
+    /// The bands of one run of clear pieces, from fraction <paramref name="f0"/> to <paramref name="f1"/> of the
+    /// segment a..b: wheel tracks on asphalt, kerbs and pavements in town, edge lines and guardrails on a motorway.
+    /// </summary>
+    void LayStreetBands(TownRoad road, int g, Vector3 a, Vector3 b, Vector3 r, float f0, float f1, bool paved, bool urban, float s, float lane)
+    {
+        var p0 = a + (b - a) * f0;
+        var p1 = a + (b - a) * f1;
+        var width = road.width;
+        if (!paved)
+        {
+            var wear = Flat(g, wheelTrackWear);
+            wear.FlatStrip(p0 + r * (lane - 0.72f), p1 + r * (lane - 0.72f), 0.45f, 0.005f);
+            wear.FlatStrip(p0 + r * (lane + 0.72f), p1 + r * (lane + 0.72f), 0.45f, 0.005f);
+            if (!road.one_way)
+            {
+                wear.FlatStrip(p0 - r * (lane + 0.72f), p1 - r * (lane + 0.72f), 0.45f, 0.005f);
+                wear.FlatStrip(p0 - r * (lane - 0.72f), p1 - r * (lane - 0.72f), 0.45f, 0.005f);
+            }
+        }
+        if (urban && s > 0.1f)
+        {
+            var curb = Solid(g, serizzoCurb);
+            var walk = Solid(g, milanSidewalk);
+            var curbOff = width / 2 + 0.11f;
+            var walkOff = width / 2 + 0.22f + s / 2;
+            var curbBottom = bounds.isTrueScale ? -0.24f : -0.12f;
+            for (var side = -1; side <= 1; side += 2)
+            {
+                curb.ExtrudeStrip3D(p0 + r * (side * curbOff), p1 + r * (side * curbOff), 0.22f, 0.145f, curbBottom, false, false);
+                walk.ExtrudeStrip3D(p0 + r * (side * walkOff), p1 + r * (side * walkOff), s, 0.135f, curbBottom - 0.02f, false, false);
+            }
+        }
+        if (!urban)
+        {
+            var edge = Flat(g, whiteMark);
+            var rail = Solid(g, galvanizedSteel);
+            var edgeOff = width / 2 - 0.22f;
+            var railOff = width / 2 + 0.36f;
+            for (var side = -1; side <= 1; side += 2)
+            {
+                edge.FlatStrip(p0 + r * (side * edgeOff), p1 + r * (side * edgeOff), 0.16f, 0.011f);
+                rail.ExtrudeStrip3D(p0 + r * (side * railOff), p1 + r * (side * railOff), 0.16f, 0.72f, 0.42f, false, false);
+            }
+        }
     }
 
     /// <summary>The deck skirt and parapets of a raised segment, and under it a pier or (compact, over open ground) an embankment.</summary>

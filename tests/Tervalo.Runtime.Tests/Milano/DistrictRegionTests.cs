@@ -83,6 +83,44 @@ public sealed class DistrictRegionTests
     }
 
     [Fact]
+    public void LargeBatchesFlushAsTilesAndStreetDetailTakesItsOwnLayer()
+    {
+        var view = View(TownDistrictKitFixtures.TrueScale());
+        var region0 = view.regions[0]!;
+        var built = region0.root.Children.Count;
+        var o = new Vector3(region0.anchor.X, 0, region0.anchor.Z);
+        // 2100 wheel-track strips (8400 vertices, past the threshold) along 400 m of x: five 80 m tiles.
+        var wear = view.Flat(0, view.wheelTrackWear);
+        for (var i = 0; i < 2100; i++)
+        {
+            var x = i * 400f / 2100;
+            wear.FlatStrip(o + new Vector3(x, 0, 0.5f), o + new Vector3(x + 0.1f, 0, 0.5f), 0.45f, 0.005f);
+        }
+        // As many asphalt quads at the same places: 240 m tiles, on the default layer.
+        var asphalt = view.Flat(0, view.milanAsphalt);
+        for (var i = 0; i < 2100; i++)
+        {
+            var x = i * 400f / 2100;
+            asphalt.FlatStrip(o + new Vector3(x, 0, 0.5f), o + new Vector3(x + 0.1f, 0, 0.5f), 6, 0.0025f);
+        }
+        // A small mark batch stays one node, on the street-detail layer all the same.
+        view.Flat(0, view.whiteMark).FlatStrip(o, o + new Vector3(0, 0, 3), 0.13f, 0.011f);
+        view.FlushAllRegions();
+        var nodes = region0.root.Children.Skip(built).ToList();
+        var wearNodes = nodes.Where(n => n.Name.Contains("wheeltrack")).ToList();
+        var asphaltNodes = nodes.Where(n => n.Name.Contains("road asphalt")).ToList();
+        var marks = Assert.Single(nodes, n => n.Name.Contains("white mark"));
+        Assert.InRange(wearNodes.Count, 5, 6);
+        Assert.InRange(asphaltNodes.Count, 2, 3);
+        Assert.Equal(Enumerable.Range(0, wearNodes.Count).Select(i => "Region_0_Cell_0_0_Flat_Milano road wheeltrack wear_T" + i), wearNodes.Select(n => n.Name));
+        Assert.Equal(8400, wearNodes.Sum(n => n.GetComponent<MeshRenderer>()!.Mesh!.VertexCount));
+        Assert.All(wearNodes, n => Assert.Equal(Tervalo.Runtime.Platform.TownRenderQuality.StreetDetailLayer, n.Layer));
+        Assert.All(wearNodes, n => Assert.InRange(n.GetComponent<MeshRenderer>()!.Mesh!.Bounds.Size.X, 0, 80.6f));
+        Assert.All(asphaltNodes, n => Assert.Equal(0, n.Layer));
+        Assert.Equal((Tervalo.Runtime.Platform.TownRenderQuality.StreetDetailLayer, "Region_0_Cell_0_0_Flat_Milano retro white mark"), (marks.Layer, marks.Name));
+    }
+
+    [Fact]
     public void VisibilityWaitsForAFourMetreMoveAndKeepsItsHysteresis()
     {
         var view = View(TownDistrictKitFixtures.TrueScale());

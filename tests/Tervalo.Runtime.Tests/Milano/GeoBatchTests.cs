@@ -31,6 +31,26 @@ public sealed class GeoBatchTests
         Assert.Equal([8, 9, 10], b.triangles[^3..]);
     }
 
+    [Fact]
+    public void TilesKeepEachQuadWholeAndCopyOnlyTheVerticesTwoTilesShare()
+    {
+        var b = new GeoBatch();
+        // A quad whose first corner lies in tile (0, 0) reaching into tile (0, 1): it stays whole in (0, 0).
+        b.Quad(new Vector3(9, 0, 1), new Vector3(9, 0, 2), new Vector3(12, 0, 2), new Vector3(12, 0, 1));
+        // Two triangles sharing an edge, their first corners in tiles (1, 0) and (0, 0) (z row first).
+        b.vertices.AddRange([new Vector3(1, 0, 11), new Vector3(1, 0, 9), new Vector3(3, 0, 9)]);
+        b.triangles.AddRange([4, 5, 6, 5, 4, 6]);
+        var tiles = b.SplitIntoTiles(10);
+        Assert.Equal(2, tiles.Count);
+        // Row z 0 first: the quad (4 vertices, 6 indices) and the second triangle's three copied corners.
+        Assert.Equal((7, 9), (tiles[0].VertexCount, tiles[0].IndexCount));
+        Assert.Equal([0, 1, 2, 0, 2, 3, 4, 5, 6], tiles[0].triangles);
+        Assert.Equal(new Vector3(1, 0, 9), tiles[0].vertices[4]);
+        Assert.Equal((3, 3), (tiles[1].VertexCount, tiles[1].IndexCount));
+        Assert.Equal([new Vector3(1, 0, 11), new Vector3(1, 0, 9), new Vector3(3, 0, 9)], tiles[1].vertices);
+        Assert.Empty(new GeoBatch().SplitIntoTiles(10));
+    }
+
     /// <summary>Hint → whether the quad (0,0,0) (0,0,1) (1,0,1) (1,0,0), which faces up, keeps its order.</summary>
     [Theory]
     [InlineData(0, 1, 0, true)]

@@ -162,7 +162,8 @@ public sealed class SceneWiringTests
         Assert.Equal(("Milano Lombardy ground grass", "Milano Po Valley distant haze"), (materials[0], materials[68]));
         Assert.Equal(0, none.GetProperty("counters").GetProperty("RoadIntrusionCount").GetInt32());
 
-        // Two runs of a world with geometry give the same hashes; every mesh node is named by its region and material.
+        // Two runs of a world with geometry give the same hashes; every mesh node is named by its region and material,
+        // and a tile of a large batch by its ordinal after that.
         var first = Stats("fixture:legacy", out _, out _);
         var second = Stats("fixture:legacy", out _, out _);
         Assert.Equal(first.GetProperty("geometry_sha256").ToString(), second.GetProperty("geometry_sha256").ToString());
@@ -171,8 +172,23 @@ public sealed class SceneWiringTests
         {
             var region = regions[mesh.GetProperty("region").GetInt32()].GetProperty("name").GetString();
             var material = mesh.GetProperty("material").GetString();
-            Assert.Contains(mesh.GetProperty("name").GetString(), new[] { region + "_Flat_" + material, region + "_Solid_" + material });
+            var name = mesh.GetProperty("name").GetString()!;
+            var tile = System.Text.RegularExpressions.Regex.Match(name, "_T[0-9]+$");
+            Assert.Contains(tile.Success ? name[..tile.Index] : name, new[] { region + "_Flat_" + material, region + "_Solid_" + material });
         }
+    }
+
+    [Fact]
+    public void EachBuilderOfTheConstructionIsTimedInItsOrder()
+    {
+        using var none = new Tervalo.Runtime.Milano.TownMilanoMunicipio8View(null, null, null, null, null, null);
+        Assert.Equal(["BuildLombardyApronAndAlpineHorizon", "BuildMunicipio8AtmBusStops", "BuildWestMotorizzazioneAndGallaratese",
+            "BuildNorthCertosaAndAccursio", "BuildSouthWestMonteStellaAndSanSiro", "BuildSouthEastCityLifeAndSempione"], none.BuilderCosts.Select(c => c.Builder));
+        using var town = new Tervalo.Runtime.Milano.TownMilanoMunicipio8View(Tervalo.Runtime.Milano.TownDistrictKitFixtures.TrueScale(), null, null, null, null, null);
+        Assert.Equal(8, town.BuilderCosts.Count);
+        Assert.Equal(("BuildUrbanNeighborhoodApronsAndParkLakes", "BuildMilaneseStreetscape"), (town.BuilderCosts[1].Builder, town.BuilderCosts[2].Builder));
+        Assert.All(town.BuilderCosts, c => Assert.True(c.Ms >= 0 && c.Bytes >= 0, c.Builder));
+        Assert.True(town.BuilderCosts[2].Bytes > 0);
     }
 
     [Theory]

@@ -71,14 +71,15 @@ public sealed class StreetscapeTests
         new() { roads = trueScale ? [.. roads, .. TrueScaleSpanners] : roads };
 
     // An 8 m road along +x in the compact layout: two 4 m pieces, k = 0 (even) and k = 1; the right of travel is −z.
+    // The two clear pieces share one strip per wheel track.
     public static TheoryData<string, string, float, bool, int, int, bool> RoadCases => new()
     {
         // id, kind, width, one-way, wheel-track strips, centre dashes, porphyry
-        { "via_prova", "urban", 6f, true, 4, 0, false },
-        { "via_prova", "urban", 7f, true, 4, 1, false },
-        { "via_prova", "urban", 8f, false, 8, 1, false },
+        { "via_prova", "urban", 6f, true, 2, 0, false },
+        { "via_prova", "urban", 7f, true, 2, 1, false },
+        { "via_prova", "urban", 8f, false, 4, 1, false },
         { "via_prova", "pedestrian", 8f, false, 0, 0, true },
-        { "corso_arco", "urban", 8f, false, 8, 1, false },
+        { "corso_arco", "urban", 8f, false, 4, 1, false },
         { "via_paolo_sarpi", "urban", 8f, false, 0, 0, true },
     };
 
@@ -95,10 +96,32 @@ public sealed class StreetscapeTests
         Assert.Equal(porphyry ? 4 : 0, b.Of(nameof(View.paveSettJoint)).Count(v => v.X > 2900));
         if (oneWay)
         {
-            // The two wheel tracks of a one-way road lie at ±0.72 about its axis, each 0.45 wide.
-            var zs = b.Of(nameof(View.wheelTrackWear)).Select(v => MathF.Round(v.Z - 3000, 3)).Distinct().Order().ToArray();
+            // The two wheel tracks of a one-way road lie at ±0.72 about its axis, each 0.45 wide, the road's whole length.
+            var wear = b.Of(nameof(View.wheelTrackWear));
+            var zs = wear.Select(v => MathF.Round(v.Z - 3000, 3)).Distinct().Order().ToArray();
             Assert.Equal([-0.945f, -0.495f, 0.495f, 0.945f], zs);
+            Assert.Equal((3000f, 3008f), (wear.Min(v => v.X), wear.Max(v => v.X)));
         }
+    }
+
+    [Fact]
+    public void A_junction_across_the_road_cuts_its_bands_but_not_its_dashes_joints_or_tracks()
+    {
+        // A 40 m two-way tram street along +x (ten 4 m pieces) with a junction of radius 3 at x = 3020: the pieces
+        // whose middle lies within 0.55 m of the junction (x 3016..3024) are crowded.
+        var town = World(false, Road("viale_certosa", "urban", 8, false, 2, (3000, 0, 3000), (3040, 0, 3000)));
+        town.junctions = [new TownJunction { id = "largo_prova", center = new TownPoint(3020, 0, 3000), radius = 3 }];
+        var b = Build(town);
+        // Wheel tracks, kerbs and pavements: one strip per band on each side of the gap, none over it.
+        var wear = b.Of(nameof(View.wheelTrackWear));
+        Assert.Equal(2 * 4 * 4, wear.Count);
+        Assert.DoesNotContain(wear, v => v.X > 3016.01f && v.X < 3023.99f);
+        Assert.Equal([3000f, 3016f, 3024f, 3040f], wear.Select(v => MathF.Round(v.X, 3)).Distinct().Order());
+        Assert.Equal(2 * 2 * 12, b.Of(nameof(View.serizzoCurb)).Count);
+        Assert.Equal(2 * 2 * 12, b.Of(nameof(View.milanSidewalk)).Count);
+        // Dashes on the clear even pieces (k = 0, 2, 6, 8); the one centred track (8 m is too narrow for two) on every piece, crowded or not.
+        Assert.Equal(4 * 4, b.Of(nameof(View.whiteMark)).Count);
+        Assert.Equal(10, b.Count("tracks"));
     }
 
     [Theory]
