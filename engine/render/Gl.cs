@@ -12,7 +12,7 @@ internal static unsafe class Gl
     public const uint TRIANGLES = 0x0004, LINES = 0x0001;
     public const uint UNSIGNED_BYTE = 0x1401, UNSIGNED_SHORT = 0x1403, UNSIGNED_INT = 0x1405, FLOAT = 0x1406;
     public const uint ARRAY_BUFFER = 0x8892, ELEMENT_ARRAY_BUFFER = 0x8893, STATIC_DRAW = 0x88E4, DYNAMIC_DRAW = 0x88E8;
-    public const uint CULL_FACE = 0x0B44, DEPTH_TEST = 0x0B71, BLEND = 0x0BE2, SCISSOR_TEST = 0x0C11;
+    public const uint CULL_FACE = 0x0B44, DEPTH_TEST = 0x0B71, BLEND = 0x0BE2, SCISSOR_TEST = 0x0C11, POLYGON_OFFSET_FILL = 0x8037;
     public const uint CW = 0x0900, CCW = 0x0901, FRONT = 0x0404, BACK = 0x0405;
     public const uint LESS = 0x0201, LEQUAL = 0x0203, ALWAYS = 0x0207;
     public const uint ZERO = 0, ONE = 1, SRC_ALPHA = 0x0302, ONE_MINUS_SRC_ALPHA = 0x0303;
@@ -80,6 +80,7 @@ internal static unsafe class Gl
     public static delegate* unmanaged<uint, void> DepthFunc;
     public static delegate* unmanaged<byte, void> DepthMask;
     public static delegate* unmanaged<uint, uint, void> BlendFunc;
+    public static delegate* unmanaged<float, float, void> PolygonOffset;
     public static delegate* unmanaged<int, int, int, int, void> Viewport;
     public static delegate* unmanaged<int, int, int, int, void> Scissor;
     public static delegate* unmanaged<float, float, float, float, void> ClearColor;
@@ -176,6 +177,7 @@ internal static unsafe class Gl
         DepthFunc = (delegate* unmanaged<uint, void>)Get("glDepthFunc");
         DepthMask = (delegate* unmanaged<byte, void>)Get("glDepthMask");
         BlendFunc = (delegate* unmanaged<uint, uint, void>)Get("glBlendFunc");
+        PolygonOffset = (delegate* unmanaged<float, float, void>)Get("glPolygonOffset");
         Viewport = (delegate* unmanaged<int, int, int, int, void>)Get("glViewport");
         Scissor = (delegate* unmanaged<int, int, int, int, void>)Get("glScissor");
         ClearColor = (delegate* unmanaged<float, float, float, float, void>)Get("glClearColor");

@@ -30,6 +30,7 @@ public sealed class Material : PropertyBag
         foreach (var k in source.keywords) keywords.Add(k);
         renderQueue = source.renderQueue;
         EnableInstancing = source.EnableInstancing;
+        DepthOffset = source.DepthOffset;
     }
 
     public string Name { get; set; }
@@ -52,6 +53,20 @@ public sealed class Material : PropertyBag
     }
 
     public bool IsTransparent => RenderQueue > 2500;
+
+    /// <summary>
+    /// Steps (0..16) its surfaces are drawn nearer the camera in depth than they lie: a band painted a few millimetres
+    /// over another surface would otherwise fight it for the same depth a few dozen metres away. A higher step wins
+    /// over a lower one wherever the two cover the same pixel.
+    /// </summary>
+    public int DepthOffset
+    {
+        get => depthOffset;
+        set { depthOffset = Math.Clamp(value, 0, MaxDepthOffset); Revision++; }
+    }
+
+    public const int MaxDepthOffset = 16;
+    int depthOffset;
 
     /// <summary>Set by <see cref="Destroy"/>: the renderer no longer draws the material.</summary>
     public bool IsDestroyed { get; private set; }

@@ -114,6 +114,7 @@ public static unsafe partial class SceneRenderer
         int lastRevision = -1;
         bool? blending = null;
         CullMode? lastCull = null;
+        var lastOffset = 0;
         bool? flipped = null;
         MeshGpu? boundMesh = null;
         var span = CollectionsMarshal.AsSpan(items);
@@ -126,6 +127,8 @@ public static unsafe partial class SceneRenderer
             var mat = it.Material;
             if (sky != null && mat.IsTransparent)
             {
+                if (lastOffset != 0) Gl.Disable(Gl.POLYGON_OFFSET_FILL);
+                lastOffset = 0;
                 DrawSkyOnce(sky, fbo, frame);
                 sky = null;
                 program = null;
@@ -184,6 +187,13 @@ public static unsafe partial class SceneRenderer
                 else { Gl.Disable(Gl.BLEND); Gl.DepthMask(1); }
                 blending = transparent;
             }
+            if (mat.DepthOffset != lastOffset)
+            {
+                // Both the slope and the constant term: a road seen at a grazing angle needs the slope's share.
+                if (mat.DepthOffset == 0) Gl.Disable(Gl.POLYGON_OFFSET_FILL);
+                else { Gl.Enable(Gl.POLYGON_OFFSET_FILL); Gl.PolygonOffset(-mat.DepthOffset, -mat.DepthOffset); }
+                lastOffset = mat.DepthOffset;
+            }
             var cull = mat.HasValue("_Cull") ? (CullMode)Math.Clamp((int)mat.GetFloat("_Cull"), 0, 2) : mat.Shader.Cull;
             if (cull != lastCull)
             {
@@ -234,6 +244,7 @@ public static unsafe partial class SceneRenderer
             tris += it.Mesh.GetIndexCount(it.SubMesh) / 3;
         }
         Gl.BindVertexArray(0);
+        if (lastOffset != 0) Gl.Disable(Gl.POLYGON_OFFSET_FILL);
         if (sky != null) DrawSkyOnce(sky, fbo, frame);
         Gl.DepthMask(1);
         LastStats = new RenderStats(items.Count, culled, draws, tris);

@@ -98,6 +98,25 @@ public sealed partial class TownMilanoMunicipio8View
         alpineShadow = MakeExactSurface("Milano Prealpi shaded ridge", new ColorF(0.36f, 0.46f, 0.61f, 1f), 0.02f, 0f, 0f);
         alpineSnow = MakeExactSurface("Milano Monte Rosa snow cap", new ColorF(0.91f, 0.94f, 0.97f, 1f), 0.06f, 0f, 0f);
         poValleyHaze = MakeExactSurface("Milano Po Valley distant haze", new ColorF(0.63f, 0.7f, 0.76f, 1f), 0.01f, 0f, 0f);
+        LayerStreetSurfaces();
+    }
+
+    /// <summary>
+    /// The street's painted and inlaid bands lie millimetres over one another (road, paving, wheel tracks, joints
+    /// and track beds, grooves, marks, rails, in that order up): drawn in that order of depth offset, each covers
+    /// the one below at any distance instead of flickering against it.
+    /// </summary>
+    void LayerStreetSurfaces()
+    {
+        milanAsphalt.DepthOffset = 1;
+        pavePorphyry.DepthOffset = 2;
+        wheelTrackWear.DepthOffset = 3;
+        paveSettJoint.DepthOffset = 4;
+        tramGrooveDark.DepthOffset = 5;
+        whiteMark.DepthOffset = 6;
+        parkingBlueMark.DepthOffset = 6;
+        parkingYellowMark.DepthOffset = 6;
+        tramSteelRail.DepthOffset = 7;
     }
 
 

@@ -124,6 +124,17 @@ public sealed class StreetscapeTests
         Assert.Equal(10, b.Count("tracks"));
     }
 
+    [Fact]
+    public void Street_bands_are_drawn_nearer_in_the_order_they_lie_up()
+    {
+        using var v = new View(null, null, null, null, null, null, null, runOwnBuilders: false);
+        // Road 0.0025, porphyry 0.004, wear 0.005, track bed and joints 0.0055–0.0065, grooves 0.0085, marks 0.011, rails 0.0135.
+        var order = new[] { v.milanAsphalt, v.pavePorphyry, v.wheelTrackWear, v.paveSettJoint, v.tramGrooveDark, v.whiteMark, v.tramSteelRail };
+        Assert.True(order.Zip(order.Skip(1)).All(p => p.First.DepthOffset < p.Second.DepthOffset), string.Join(", ", order.Select(m => m.DepthOffset)));
+        Assert.Equal(0, v.lombardyTurf.DepthOffset);
+        Assert.Equal(v.whiteMark.DepthOffset, v.parkingBlueMark.DepthOffset);
+    }
+
     [Theory]
     [InlineData("Piazzale_Arco_della_Pace", true)]
     [InlineData("piazza_rosmini", true)]
