@@ -21,8 +21,11 @@ public sealed partial class TownMilanoMunicipio8View
         public bool active = true;
         public readonly Dictionary<Material, GeoBatch> solidBatches = new(24, ReferenceEqualityComparer.Instance);
         public readonly Dictionary<Material, GeoBatch> flatBatches = new(16, ReferenceEqualityComparer.Instance);
+        /// <summary>The street's fine detail, kept apart from the same materials' other uses (a gantry's lettering, a stop's bay).</summary>
+        public readonly Dictionary<(Material Mat, bool Solid), GeoBatch> streetDetailBatches = new();
         /// <summary>Materials in the order they were first asked for, which is the order the flush makes meshes in.</summary>
         internal readonly List<Material> solidOrder = new(24), flatOrder = new(16);
+        internal readonly List<(Material Mat, bool Solid)> streetDetailOrder = new(12);
     }
 
     public RegionBucket?[] regions = [];
@@ -91,32 +94,37 @@ public sealed partial class TownMilanoMunicipio8View
     /// <summary>
     /// A batch of more vertices than this is drawn as square tiles, each its own renderer: a region's streets cover
     /// kilometres, and one mesh of them would be drawn whole from anywhere, what is behind the camera included.
-    /// Street detail (wheel tracks, marks, joints, rails, kerbs) takes small tiles on its own layer, which the
-    /// camera leaves out beyond the tier's street-detail distance; surfaces take large tiles, few draws.
+    /// Street detail (<see cref="StreetDetail"/>) takes small tiles on its own layer, which the camera leaves out
+    /// beyond the tier's street-detail distance; surfaces take large tiles, few draws.
     /// </summary>
     public const int TileVertexThreshold = 8192;
     public const float StreetDetailTileSize = 80f, SurfaceTileSize = 240f;
 
-    HashSet<Material>? streetDetailMaterials;
+    /// <summary>Ends the name of a street-detail mesh node, before any tile ordinal.</summary>
+    public const string StreetDetailSuffix = "_Street";
 
-    /// <summary>Whether a material's meshes go on the street-detail layer.</summary>
-    public bool IsStreetDetail(Material mat)
+    /// <summary>
+    /// The batch of a material's street detail in a region (clamped into range): wheel tracks, painted lines, sett
+    /// joints, tram tracks and kerbs, drawn on the street-detail layer and left out beyond the tier's distance.
+    /// </summary>
+    public GeoBatch StreetDetail(int region, Material mat, bool solid = false)
     {
-        streetDetailMaterials ??= new HashSet<Material>(ReferenceEqualityComparer.Instance)
-        {
-            wheelTrackWear, whiteMark, paveSettJoint, tramGrooveDark, tramSteelRail, parkingBlueMark, parkingYellowMark, serizzoCurb,
-        };
-        return streetDetailMaterials.Contains(mat);
+        ArgumentNullException.ThrowIfNull(mat);
+        var bucket = regions[Math.Clamp(region, 0, regionCount - 1)]!;
+        if (bucket.streetDetailBatches.TryGetValue((mat, solid), out var found)) return found;
+        var batch = new GeoBatch();
+        bucket.streetDetailBatches[(mat, solid)] = batch;
+        bucket.streetDetailOrder.Add((mat, solid));
+        return batch;
     }
 
     /// <summary>
     /// One batch as one mesh node under <paramref name="parent"/>, or past <see cref="TileVertexThreshold"/> as one
     /// node per tile named with a "_T" and its ordinal; an empty batch makes nothing.
     /// </summary>
-    public void CommitBatchMesh(SceneNode parent, GeoBatch? batch, string name, Material mat, bool shadows, bool receiveShadows)
+    public void CommitBatchMesh(SceneNode parent, GeoBatch? batch, string name, Material mat, bool shadows, bool receiveShadows, int layer = 0)
     {
         if (batch == null || batch.VertexCount == 0 || batch.IndexCount == 0) return;
-        var layer = IsStreetDetail(mat) ? TownRenderQuality.StreetDetailLayer : 0;
         if (batch.VertexCount <= TileVertexThreshold)
         {
             CommitMeshNode(parent, batch, name, mat, shadows, receiveShadows, layer);
@@ -149,6 +157,11 @@ public sealed partial class TownMilanoMunicipio8View
                 CommitBatchMesh(b.root, b.flatBatches[mat], b.root.Name + "_Flat_" + mat.Name, mat, false, true);
             foreach (var mat in b.solidOrder)
                 CommitBatchMesh(b.root, b.solidBatches[mat], b.root.Name + "_Solid_" + mat.Name, mat, true, true);
+            foreach (var (mat, solid) in b.streetDetailOrder)
+                CommitBatchMesh(b.root, b.streetDetailBatches[(mat, solid)], b.root.Name + (solid ? "_Solid_" : "_Flat_") + mat.Name + StreetDetailSuffix,
+                    mat, solid, true, TownRenderQuality.StreetDetailLayer);
+            b.streetDetailBatches.Clear();
+            b.streetDetailOrder.Clear();
             b.flatBatches.Clear();
             b.solidBatches.Clear();
             b.flatOrder.Clear();

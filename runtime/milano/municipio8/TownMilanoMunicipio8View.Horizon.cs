@@ -38,6 +38,9 @@ public sealed partial class TownMilanoMunicipio8View
     /// <summary>Where no lake is built: the procedural lakes report this instead of a point.</summary>
     public static readonly Vector2 NoLake = new(float.NaN, float.NaN);
 
+    /// <summary>How far below the lowest road the true-scale turf box's centre lies; its top is 0.12 m above that.</summary>
+    public const float TrueScaleTurfDrop = 0.52f;
+
     /// <summary>The turf to the horizon, the haze ring and the two Alpine ridges; needs no definition.</summary>
     public void BuildLombardyApronAndAlpineHorizon()
     {
@@ -47,7 +50,8 @@ public sealed partial class TownMilanoMunicipio8View
         if (b.isTrueScale)
         {
             var floorY = MathF.Min(b.minY, 0);
-            Flat(reg, lombardyTurf).OrientedBox(new Vector3(b.centerX, floorY - 0.26f, b.centerZ), new Vector3(b.spanX + 5200, 0.24f, b.spanZ + 5200), 0, false);
+            // The turf's top lies under the deepest apron and lawn recess (−0.34 m): 0.26 m higher it would cover them all.
+            Flat(reg, lombardyTurf).OrientedBox(new Vector3(b.centerX, floorY - TrueScaleTurfDrop, b.centerZ), new Vector3(b.spanX + 5200, 0.24f, b.spanZ + 5200), 0, false);
             var r = MathF.Max(4600, b.maxCornerRadius + 480);
             BuildHazeRing(b.centerX, b.centerZ, r, r + 750, 48, floorY - 3, floorY + 38, 12);
 

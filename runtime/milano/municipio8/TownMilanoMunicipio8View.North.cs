@@ -41,12 +41,13 @@ public sealed partial class TownMilanoMunicipio8View
     public void BuildNorthCertosaAndAccursio(TownDefinition? town)
     {
         var plan = PlanNorthDistrict(town);
+        // Counted as built, from zero: a gantry whose piers found no ground, or a mast no site, shows as missing.
+        LogRequest(NorthBuilder, "gantries", 0);
         foreach (var (target, heading, line1, line2) in plan.gantries)
             BuildAutostradaOverheadGantry(town, RegNorthCertosa, target, heading, line1, line2);
-        LogRequest(NorthBuilder, "gantries", plan.gantries.Length);
+        LogRequest(NorthBuilder, "masts", 0);
         foreach (var m in plan.masts)
             BuildHighwayLuminaireMast(town, RegNorthCertosa, m.X, m.Y);
-        LogRequest(NorthBuilder, "masts", plan.masts.Length);
         if (TryClaimSite(town, plan.rotundaTarget.X, plan.rotundaTarget.Y, 10.2f, 12.2f, plan.accursioHeading, 2.8f, plan.rotundaRadius, true, true,
                 out var site))
             BuildGarageItaliaRotunda(plan.rotundaInNorthRegion ? RegNorthCertosa : ResolveRegion(site.X, site.Z), site, plan.accursioHeading);
@@ -207,6 +208,7 @@ public sealed partial class TownMilanoMunicipio8View
                 (centre, halfSpan, found) = (c, e, true);
             }
         if (!found) return;
+        LogRequest(NorthBuilder, "gantries");
 
         var region = ResolveRegion(centre.X, centre.Z);
         var yc = groundY;
@@ -256,6 +258,7 @@ public sealed partial class TownMilanoMunicipio8View
     public void BuildHighwayLuminaireMast(TownDefinition? town, int reg, float tx, float tz)
     {
         if (!TryClaimSite(town, tx, tz, 0.55f, 0.55f, 0, 2.6f, 44, false, false, out var s)) return;
+        LogRequest(NorthBuilder, "masts");
         var region = ResolveRegion(s.X, s.Z);
         var steel = Solid(region, galvanizedSteel);
         steel.RaisedCylinder(s - new Vector3(0, 0.2f, 0), 0.18f, 0.09f, 11.4f, 8, true);

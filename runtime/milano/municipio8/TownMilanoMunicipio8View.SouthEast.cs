@@ -9,7 +9,7 @@ namespace Tervalo.Runtime.Milano;
 // The south-east district: CityLife and its three towers, Sempione's avenue and the Arco della Pace.
 public sealed partial class TownMilanoMunicipio8View
 {
-    const string SouthEastBuilder = "south-east";
+    const string SouthEastBuilder = nameof(BuildSouthEastCityLifeAndSempione);
 
     public void BuildSouthEastCityLifeAndSempione(TownDefinition? town)
     {

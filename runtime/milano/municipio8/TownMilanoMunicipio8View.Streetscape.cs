@@ -135,7 +135,7 @@ public sealed partial class TownMilanoMunicipio8View
             var h = p.heading_degrees * MathF.PI / 180f;
             var right = new Vector3(MathF.Cos(h), 0, -MathF.Sin(h));
             var fwd = new Vector3(MathF.Sin(h), 0, MathF.Cos(h));
-            var batch = Flat(ResolveRegion(c.X, c.Z), ParkingBayMaterial(p.id));
+            var batch = StreetDetail(ResolveRegion(c.X, c.Z), ParkingBayMaterial(p.id));
             var side = (p.width - 0.11f) / 2;
             batch.OrientedBox(c - right * side, new Vector3(0.11f, 0.012f, p.length), p.heading_degrees, false);
             batch.OrientedBox(c + right * side, new Vector3(0.11f, 0.012f, p.length), p.heading_degrees, false);
@@ -195,7 +195,7 @@ public sealed partial class TownMilanoMunicipio8View
                 var even = (k & 1) == 0;
                 var crowded = roadIndex != null && (roadIndex.InAnyJunctionFast(m, 0.55f) || roadIndex.NearOtherRoadFast(roadIdx, m, 0.35f));
                 if (paved && even)
-                    Flat(g, paveSettJoint).FlatStrip(m - r * (0.48f * width), m + r * (0.48f * width), 0.16f, 0.0065f);
+                    StreetDetail(g, paveSettJoint).FlatStrip(m - r * (0.48f * width), m + r * (0.48f * width), 0.16f, 0.0065f);
                 if (crowded)
                 {
                     if (runStart >= 0) LayStreetBands(road, g, a, b, r, (float)runStart / count, (float)k / count, paved, urban, s, lane);
@@ -205,7 +205,7 @@ public sealed partial class TownMilanoMunicipio8View
                 {
                     if (runStart < 0) runStart = k;
                     if (!paved && even && dashes)
-                        Flat(g, whiteMark).FlatStrip(p0 + (p1 - p0) * 0.18f, p0 + (p1 - p0) * 0.82f, 0.13f, 0.011f);
+                        StreetDetail(g, whiteMark).FlatStrip(p0 + (p1 - p0) * 0.18f, p0 + (p1 - p0) * 0.82f, 0.13f, 0.011f);
                     if (!urban)
                     {
                         if (even)
@@ -245,7 +245,7 @@ public sealed partial class TownMilanoMunicipio8View
         var width = road.width;
         if (!paved)
         {
-            var wear = Flat(g, wheelTrackWear);
+            var wear = StreetDetail(g, wheelTrackWear);
             wear.FlatStrip(p0 + r * (lane - 0.72f), p1 + r * (lane - 0.72f), 0.45f, 0.005f);
             wear.FlatStrip(p0 + r * (lane + 0.72f), p1 + r * (lane + 0.72f), 0.45f, 0.005f);
             if (!road.one_way)
@@ -256,7 +256,7 @@ public sealed partial class TownMilanoMunicipio8View
         }
         if (urban && s > 0.1f)
         {
-            var curb = Solid(g, serizzoCurb);
+            var curb = StreetDetail(g, serizzoCurb, solid: true);
             var walk = Solid(g, milanSidewalk);
             var curbOff = width / 2 + 0.11f;
             var walkOff = width / 2 + 0.22f + s / 2;
@@ -269,7 +269,7 @@ public sealed partial class TownMilanoMunicipio8View
         }
         if (!urban)
         {
-            var edge = Flat(g, whiteMark);
+            var edge = StreetDetail(g, whiteMark);
             var rail = Solid(g, galvanizedSteel);
             var edgeOff = width / 2 - 0.22f;
             var railOff = width / 2 + 0.36f;
@@ -317,8 +317,9 @@ public sealed partial class TownMilanoMunicipio8View
 
     /// <summary>
     /// Whether a pier's foot (half 0.85 m square, 2.4 m margin) at <paramref name="m"/> keeps clear of the roads and
-    /// junctions on the ground it stands on. Roads passing 2.2 m or more above the foot (the deck the pier carries,
-    /// its neighbours) do not count: a plain plan test always meets the deck's own centre line and never lets a pier stand.
+    /// junctions on the ground it stands on. A road whose nearest point to the foot passes 2.2 m or more above it (the
+    /// deck the pier carries, its neighbours, even where they come down to the ground farther on) does not count: a
+    /// plain plan test always meets the deck's own centre line and never lets a pier stand.
     /// </summary>
     bool IsPierFootClear(TownDefinition town, RoadSpatialIndex? roadIndex, Vector3 m, float footY)
     {
@@ -329,7 +330,7 @@ public sealed partial class TownMilanoMunicipio8View
             foreach (var s in roadIndex.segments)
             {
                 if (s.minY >= overhead || m.X < s.minX - reach || m.X > s.maxX + reach || m.Z < s.minZ - reach || m.Z > s.maxZ + reach) continue;
-                if (DistanceToSegmentXZ(m, s.a, s.b) < s.halfWidth + reach) return false;
+                if (DistanceToSegmentXZ(m, s.a, s.b, out var y) < s.halfWidth + reach && y < overhead) return false;
             }
         foreach (var j in town.junctions ?? [])
         {
@@ -340,11 +341,13 @@ public sealed partial class TownMilanoMunicipio8View
         return true;
     }
 
-    static float DistanceToSegmentXZ(Vector3 p, TownPoint a, TownPoint b)
+    /// <summary>The horizontal distance from p to the segment a..b, and the segment's height at its nearest point.</summary>
+    static float DistanceToSegmentXZ(Vector3 p, TownPoint a, TownPoint b, out float y)
     {
         float abx = b.x - a.x, abz = b.z - a.z, apx = p.X - a.x, apz = p.Z - a.z;
         var len2 = abx * abx + abz * abz;
         var t = len2 < 1e-8f ? 0 : Math.Clamp((apx * abx + apz * abz) / len2, 0, 1);
+        y = a.y + (b.y - a.y) * t;
         float dx = apx - abx * t, dz = apz - abz * t;
         return MathF.Sqrt(dx * dx + dz * dz);
     }
@@ -354,11 +357,11 @@ public sealed partial class TownMilanoMunicipio8View
     {
         var c = right * centerOffset;
         var gauge = right * 0.722f;
-        Flat(reg, paveSettJoint).FlatStrip(p0 + c, p1 + c, 1.72f, 0.0055f);
-        var groove = Flat(reg, tramGrooveDark);
+        StreetDetail(reg, paveSettJoint).FlatStrip(p0 + c, p1 + c, 1.72f, 0.0055f);
+        var groove = StreetDetail(reg, tramGrooveDark);
         groove.FlatStrip(p0 + c - gauge, p1 + c - gauge, 0.11f, 0.0085f);
         groove.FlatStrip(p0 + c + gauge, p1 + c + gauge, 0.11f, 0.0085f);
-        var rail = Flat(reg, tramSteelRail);
+        var rail = StreetDetail(reg, tramSteelRail);
         rail.FlatStrip(p0 + c - gauge, p1 + c - gauge, 0.055f, 0.0135f);
         rail.FlatStrip(p0 + c + gauge, p1 + c + gauge, 0.055f, 0.0135f);
         streetTracks++;

@@ -90,7 +90,7 @@ public sealed class DistrictRegionTests
         var built = region0.root.Children.Count;
         var o = new Vector3(region0.anchor.X, 0, region0.anchor.Z);
         // 2100 wheel-track strips (8400 vertices, past the threshold) along 400 m of x: five 80 m tiles.
-        var wear = view.Flat(0, view.wheelTrackWear);
+        var wear = view.StreetDetail(0, view.wheelTrackWear);
         for (var i = 0; i < 2100; i++)
         {
             var x = i * 400f / 2100;
@@ -103,21 +103,26 @@ public sealed class DistrictRegionTests
             var x = i * 400f / 2100;
             asphalt.FlatStrip(o + new Vector3(x, 0, 0.5f), o + new Vector3(x + 0.1f, 0, 0.5f), 6, 0.0025f);
         }
-        // A small mark batch stays one node, on the street-detail layer all the same.
-        view.Flat(0, view.whiteMark).FlatStrip(o, o + new Vector3(0, 0, 3), 0.13f, 0.011f);
+        // A small mark batch of street detail stays one node, on the street-detail layer all the same; the same
+        // material's other use (a sign's lettering) stays on the default layer.
+        view.StreetDetail(0, view.whiteMark).FlatStrip(o, o + new Vector3(0, 0, 3), 0.13f, 0.011f);
+        view.Solid(0, view.whiteMark).OrientedBox(o + new Vector3(0, 6, 0), new Vector3(2, 0.3f, 0.05f), 0, false);
         view.FlushAllRegions();
         var nodes = region0.root.Children.Skip(built).ToList();
         var wearNodes = nodes.Where(n => n.Name.Contains("wheeltrack")).ToList();
         var asphaltNodes = nodes.Where(n => n.Name.Contains("road asphalt")).ToList();
-        var marks = Assert.Single(nodes, n => n.Name.Contains("white mark"));
+        var marks = Assert.Single(nodes, n => n.Name.Contains("white mark") && n.Layer != 0);
+        var lettering = Assert.Single(nodes, n => n.Name.Contains("white mark") && n.Layer == 0);
         Assert.InRange(wearNodes.Count, 5, 6);
         Assert.InRange(asphaltNodes.Count, 2, 3);
-        Assert.Equal(Enumerable.Range(0, wearNodes.Count).Select(i => "Region_0_Cell_0_0_Flat_Milano road wheeltrack wear_T" + i), wearNodes.Select(n => n.Name));
+        Assert.Equal(Enumerable.Range(0, wearNodes.Count).Select(i => "Region_0_Cell_0_0_Flat_Milano road wheeltrack wear_Street_T" + i), wearNodes.Select(n => n.Name));
         Assert.Equal(8400, wearNodes.Sum(n => n.GetComponent<MeshRenderer>()!.Mesh!.VertexCount));
         Assert.All(wearNodes, n => Assert.Equal(Tervalo.Runtime.Platform.TownRenderQuality.StreetDetailLayer, n.Layer));
         Assert.All(wearNodes, n => Assert.InRange(n.GetComponent<MeshRenderer>()!.Mesh!.Bounds.Size.X, 0, 80.6f));
         Assert.All(asphaltNodes, n => Assert.Equal(0, n.Layer));
-        Assert.Equal((Tervalo.Runtime.Platform.TownRenderQuality.StreetDetailLayer, "Region_0_Cell_0_0_Flat_Milano retro white mark"), (marks.Layer, marks.Name));
+        Assert.Equal((Tervalo.Runtime.Platform.TownRenderQuality.StreetDetailLayer, "Region_0_Cell_0_0_Flat_Milano retro white mark_Street"), (marks.Layer, marks.Name));
+        Assert.Equal("Region_0_Cell_0_0_Solid_Milano retro white mark", lettering.Name);
+        Assert.Empty(region0.streetDetailBatches);
     }
 
     [Fact]

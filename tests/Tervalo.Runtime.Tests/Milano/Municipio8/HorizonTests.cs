@@ -98,6 +98,26 @@ public sealed class HorizonTests
         Assert.True(c.Of(v.alpineSlate).Min(p => p.Z) > (trueScale ? v.bounds.maxZ : 1000));
     }
 
+    [Fact]
+    public void TrueScaleApronsAndLawnsLieOverTheTurf()
+    {
+        // The strip's road is urban, and a "san_siro" place makes a green park zone beside it.
+        var town = TrueScaleStrip(8, 300);
+        town.anchors = [.. town.anchors, new TownAnchor { id = "stadio_san_siro", position = new TownPoint(600, 0, 150) }];
+        var c = Run(town, v =>
+        {
+            v.BuildLombardyApronAndAlpineHorizon();
+            v.BuildUrbanNeighborhoodApronsAndParkLakes(town);
+        });
+        var v = c.View;
+        var turfTop = c.Of(v.lombardyTurf).Max(p => p.Y);
+        var aprons = c.Of(v.urbanStoneApron);
+        var lawns = c.Of(v.parkLawn);
+        Assert.NotEmpty(aprons);
+        Assert.NotEmpty(lawns);
+        Assert.True(aprons.Min(p => p.Y) > turfTop && lawns.Min(p => p.Y) > turfTop, $"turf top {turfTop}, apron {aprons.Min(p => p.Y)}, lawn {lawns.Min(p => p.Y)}");
+    }
+
     // The cap reaches 0.22 to 0.56 of the way to the feet however far the peak rises above the line; none at or below it.
     [Theory]
     [InlineData(122.01f, 122f, 0.22f)]

@@ -215,7 +215,7 @@ public sealed class SouthEastTests
                 [(14.2f, 12.2f, true, 1), (13.5f, 13.5f, true, 1), (12.2f, 10.2f, true, 1), (13.5f, 8.5f, true, 1), (6.5f, 5.5f, false, 2), (7.5f, 7.5f, true, 1)];
             foreach (var (w, l, landmark, count) in expected)
                 Assert.Equal(count, fps.Count(fp => fp.halfW == w && fp.halfL == l && fp.isLandmark == landmark));
-            var log = v.RequestLog["south-east"];
+            var log = v.RequestLog[nameof(View.BuildSouthEastCityLifeAndSempione)];
             Assert.Equal((3, 1, 2, 1), (log["towers"], log["arches"], log["toll houses"], log["lattice towers"]));
         });
     }
@@ -235,7 +235,7 @@ public sealed class SouthEastTests
             Assert.True(Verts(v, v.wroughtIron, v.skylineRegionIdx).Count >= 15 * 6 * 4 * Beam);
             var arch = v.placedFootprints.items.Single(fp => fp.halfW == 13.5f && fp.halfL == 8.5f);
             Assert.Equal([v.ResolveRegion(arch.cx, arch.cz)], RegionsOf(v, v.quadrigaBronze));
-            Assert.Equal(3, v.RequestLog["south-east"]["towers"]);
+            Assert.Equal(3, v.RequestLog[nameof(View.BuildSouthEastCityLifeAndSempione)]["towers"]);
         });
     }
 

@@ -45,6 +45,8 @@ public sealed class StreetscapeTests
                     if (r == null) continue;
                     if (r.flatBatches.TryGetValue(mat, out var fb)) list.AddRange(fb.vertices);
                     if (r.solidBatches.TryGetValue(mat, out var sb)) list.AddRange(sb.vertices);
+                    foreach (var solid in new[] { false, true })
+                        if (r.streetDetailBatches.TryGetValue((mat, solid), out var db)) list.AddRange(db.vertices);
                 }
                 verts[f] = list;
             }
