@@ -154,12 +154,13 @@ public sealed partial class TownMilanoMunicipio8View
             var b = regions[i];
             if (b == null) continue;
             foreach (var mat in b.flatOrder)
-                CommitBatchMesh(b.root, b.flatBatches[mat], b.root.Name + "_Flat_" + mat.Name, mat, false, true);
+                CommitBatchMesh(i == skylineRegionIdx && IsHorizonBackdrop(mat) ? HorizonBackdropNode(b) : b.root, b.flatBatches[mat],
+                    b.root.Name + "_Flat_" + mat.Name, mat, false, true);
             foreach (var mat in b.solidOrder)
                 CommitBatchMesh(b.root, b.solidBatches[mat], b.root.Name + "_Solid_" + mat.Name, mat, true, true);
             foreach (var (mat, solid) in b.streetDetailOrder)
                 CommitBatchMesh(b.root, b.streetDetailBatches[(mat, solid)], b.root.Name + (solid ? "_Solid_" : "_Flat_") + mat.Name + StreetDetailSuffix,
-                    mat, solid, true, TownRenderQuality.StreetDetailLayer);
+                    StreetDetailSurface(mat), solid, true, TownRenderQuality.StreetDetailLayer);
             b.streetDetailBatches.Clear();
             b.streetDetailOrder.Clear();
             b.flatBatches.Clear();
@@ -176,6 +177,8 @@ public sealed partial class TownMilanoMunicipio8View
         {
             if (aerialOverview) return;
             aerialOverview = true;
+            // The overview's camera reaches the horizon where it lies.
+            PlaceHorizonBackdrop(null);
             foreach (var b in regions)
             {
                 if (b?.root == null || b.root.IsDestroyed) continue;
@@ -196,6 +199,7 @@ public sealed partial class TownMilanoMunicipio8View
         var v = new Vector3(viewerPos.x, viewerPos.y, viewerPos.z);
         if (visibilityInitialized && Vector3.DistanceSquared(v, lastViewerPos) < 16f) return;
         lastViewerPos = v;
+        PlaceHorizonBackdrop(v);
         visibilityInitialized = true;
         VisibilityEvaluations++;
         foreach (var b in regions)
@@ -220,6 +224,8 @@ public sealed partial class TownMilanoMunicipio8View
         TownVisualStyle.ForgetSurfaces(ownedMaterials);
         foreach (var m in ownedMaterials) m.Destroy();
         ownedMaterials.Clear();
+        foreach (var m in streetPaint.Values) m.Destroy();
+        streetPaint.Clear();
         placedFootprints.Clear();
         placedTreeSites.Clear();
         placedLampSites.Clear();

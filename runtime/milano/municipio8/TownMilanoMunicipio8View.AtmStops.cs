@@ -234,7 +234,7 @@ public sealed partial class TownMilanoMunicipio8View
         var sigma = sideSign >= 0 ? 1f : -1f;
         var anchor = new Vector3(roadAnchor.X, roadY, roadAnchor.Z);
         if (roadIndex != null && roadIndex.InAnyJunctionFast(anchor, 3.5f)) return;
-        var flat = Flat(reg, parkingYellowMark);
+        var flat = StreetDetail(reg, parkingYellowMark);
         var i0 = anchor + roadRight * (sigma * inner) - roadFwd * 5.6f;
         var i1 = anchor + roadRight * (sigma * inner) + roadFwd * 5.6f;
         var o0 = anchor + roadRight * (sigma * outer) - roadFwd * 5.6f;

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Tervalo.Engine.Render;
+using Tervalo.Engine.Scene;
 using Tervalo.Core.Milano;
 using Tervalo.Core.World;
 
@@ -37,6 +39,56 @@ public sealed partial class TownMilanoMunicipio8View
 
     /// <summary>Where no lake is built: the procedural lakes report this instead of a point.</summary>
     public static readonly Vector2 NoLake = new(float.NaN, float.NaN);
+
+    /// <summary>
+    /// The haze ring and the ridges stand kilometres out, past the driving camera's far plane (1600 m). They hang
+    /// under one node that each viewer update scales about the viewer's position, by as much as brings their far edge
+    /// within this reach: every point keeps its direction from the viewer, so the picture is the same, only nearer.
+    /// </summary>
+    public const float HorizonBackdropReach = 1450f;
+
+    SceneNode? horizonBackdrop;
+    Bounds horizonBackdropBounds;
+    bool horizonBackdropMeasured;
+
+    /// <summary>The node the far horizon hangs under, once it has meshes; its scale follows the viewer.</summary>
+    public SceneNode? HorizonBackdrop => horizonBackdrop;
+
+    bool IsHorizonBackdrop(Material mat) =>
+        ReferenceEquals(mat, poValleyHaze) || ReferenceEquals(mat, alpineSlate) || ReferenceEquals(mat, alpineShadow) || ReferenceEquals(mat, alpineSnow);
+
+    SceneNode HorizonBackdropNode(RegionBucket skyline) => horizonBackdrop ??= new SceneNode(skyline.root.Name + "_Backdrop", skyline.root);
+
+    /// <summary>
+    /// Draws the far horizon in toward <paramref name="viewer"/> (none: where it lies, for the overview): scaled by
+    /// k about the viewer, k the reach over the distance to the backdrop's farthest corner, at most 1.
+    /// </summary>
+    internal void PlaceHorizonBackdrop(Vector3? viewer)
+    {
+        if (horizonBackdrop == null || horizonBackdrop.IsDestroyed) return;
+        if (!horizonBackdropMeasured)
+        {
+            horizonBackdropMeasured = true;
+            var first = true;
+            foreach (var r in horizonBackdrop.GetComponentsInChildren<MeshRenderer>(true))
+            {
+                if (r.Mesh == null) continue;
+                if (first) { horizonBackdropBounds = r.Mesh.Bounds; first = false; }
+                else horizonBackdropBounds.Encapsulate(r.Mesh.Bounds);
+            }
+        }
+        var k = 1f;
+        if (viewer is { } eye)
+        {
+            var far = Vector3.Max(Vector3.Abs(horizonBackdropBounds.Min - eye), Vector3.Abs(horizonBackdropBounds.Max - eye));
+            var reach = far.Length();
+            if (reach > HorizonBackdropReach) k = HorizonBackdropReach / reach;
+        }
+        var parent = horizonBackdrop.Parent!;
+        var local = viewer is { } at ? parent.InverseTransformPoint(at) : Vector3.Zero;
+        horizonBackdrop.LocalScale = new Vector3(k);
+        horizonBackdrop.LocalPosition = local * (1 - k);
+    }
 
     /// <summary>How far below the lowest road the true-scale turf box's centre lies; its top is 0.12 m above that.</summary>
     public const float TrueScaleTurfDrop = 0.52f;

@@ -113,10 +113,27 @@ public sealed partial class TownMilanoMunicipio8View
         wheelTrackWear.DepthOffset = 3;
         paveSettJoint.DepthOffset = 4;
         tramGrooveDark.DepthOffset = 5;
-        whiteMark.DepthOffset = 6;
-        parkingBlueMark.DepthOffset = 6;
-        parkingYellowMark.DepthOffset = 6;
+        parkingBlueMark.DepthOffset = StreetMarkDepthOffset;
         tramSteelRail.DepthOffset = 7;
+    }
+
+    /// <summary>The depth offset of paint on the street: over the wheel tracks and grooves, under the rails.</summary>
+    public const int StreetMarkDepthOffset = 6;
+
+    readonly Dictionary<Material, Material> streetPaint = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>
+    /// The material a street-detail mesh is drawn with. White and yellow paint also letter signs and face props,
+    /// where drawn nearer they would show through the panel in front of them: the street's paint is its own copy,
+    /// offset, and the signs keep the plain one.
+    /// </summary>
+    public Material StreetDetailSurface(Material mat)
+    {
+        if (!ReferenceEquals(mat, whiteMark) && !ReferenceEquals(mat, parkingYellowMark)) return mat;
+        if (streetPaint.TryGetValue(mat, out var copy)) return copy;
+        copy = new Material(mat) { DepthOffset = StreetMarkDepthOffset };
+        streetPaint[mat] = copy;
+        return copy;
     }
 
 

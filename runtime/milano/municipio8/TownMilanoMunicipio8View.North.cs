@@ -97,6 +97,7 @@ public sealed partial class TownMilanoMunicipio8View
             (j, hj) = (new Vector3(bounds.centerX - 600, 0, bounds.maxZ - 260), 0);
         var motorways = CollectRoadsMatching(town, MilanoM8Keywords.MotorwayRoads);
         var gantries = new (Vector3, float, string, string)[4];
+        var taken = new HashSet<int>();
         for (var i = 0; i < 4; i++)
         {
             Vector3 target;
@@ -108,7 +109,12 @@ public sealed partial class TownMilanoMunicipio8View
             }
             else
             {
-                var pts = motorways[3 * i % motorways.Count].points;
+                // Every third road; one already carrying a gantry gives way to the next free one while any is left,
+                // else two signs would stand on one spot with their texts over each other.
+                var index = 3 * i % motorways.Count;
+                for (var step = 0; step < motorways.Count && taken.Contains(index); step++) index = (index + 1) % motorways.Count;
+                taken.Add(index);
+                var pts = motorways[index].points;
                 var half = pts.Length / 2;
                 var a = pts[half <= 1 ? 0 : half - 1];
                 var b = pts[half];

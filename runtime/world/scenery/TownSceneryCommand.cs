@@ -211,10 +211,11 @@ public static class TownSceneryCommand
         for (var i = 0; i < scene.regionCount; i++)
         {
             if (scene.regions[i] is not { } r) continue;
-            for (var c = 0; c < r.root.ChildCount; c++)
+            // Depth first: the horizon's far backdrop hangs one node down.
+            foreach (var renderer in r.root.GetComponentsInChildren<MeshRenderer>(true))
             {
-                var node = r.root.GetChild(c);
-                if (node.GetComponent<MeshRenderer>() is not { Mesh: { } mesh } renderer) continue;
+                if (renderer.Mesh is not { } mesh) continue;
+                var node = renderer.Node;
                 json.WriteStartObject();
                 json.WriteString("name", node.Name);
                 json.WriteNumber("region", i);
@@ -262,9 +263,9 @@ public static class TownSceneryCommand
     {
         using var hash = System.Security.Cryptography.IncrementalHash.CreateHash(System.Security.Cryptography.HashAlgorithmName.SHA256);
         Span<byte> word = stackalloc byte[4];
-        for (var c = 0; c < region.root.ChildCount; c++)
+        foreach (var renderer in region.root.GetComponentsInChildren<MeshRenderer>(true))
         {
-            if (region.root.GetChild(c).GetComponent<MeshRenderer>() is not { Mesh: { } mesh }) continue;
+            if (renderer.Mesh is not { } mesh) continue;
             foreach (var v in mesh.Vertices)
             {
                 System.Buffers.Binary.BinaryPrimitives.WriteSingleLittleEndian(word, v.X); hash.AppendData(word);

@@ -33,7 +33,7 @@ public sealed class AtmStopTests
     static IEnumerable<Vector3> SolidVertices(View v, int region, Engine.Render.Material mat) =>
         v.regions[region]!.solidBatches.TryGetValue(mat, out var b) ? b.vertices : [];
 
-    static bool HasYellowBay(View v) => v.regions.Any(r => r!.flatBatches.TryGetValue(v.parkingYellowMark, out var b) && b.VertexCount > 0);
+    static bool HasYellowBay(View v) => v.regions.Any(r => r!.streetDetailBatches.TryGetValue((v.parkingYellowMark, false), out var b) && b.VertexCount > 0);
 
     static Vector3 Fwd(float h) => new(MathF.Sin(h * MathF.PI / 180), 0, MathF.Cos(h * MathF.PI / 180));
 
@@ -81,7 +81,7 @@ public sealed class AtmStopTests
         // Porta Volta lies west of the street at x 900 that runs north: turned round to face it, moved to the
         // nearest allowed place along it (0.16 of the way from the junction at z 0), and given a bay there.
         AtSite(stops[3], 900 - BusLateral, 0.16f * 650, 180);
-        Assert.Contains(v.regions[View.RegSarpiMonumentale]!.root.Children, c => c.Name == "Region_4_East_Sarpi_Monumentale_Flat_Milano strisce gialle mark");
+        Assert.Contains(v.regions[View.RegSarpiMonumentale]!.root.Children, c => c.Name == "Region_4_East_Sarpi_Monumentale_Flat_Milano strisce gialle mark_Street");
     }
 
     public static TheoryData<float, bool, float, float> SideCases => new()
@@ -110,7 +110,7 @@ public sealed class AtmStopTests
         Assert.True(SolidVertices(v, StreetRegion, v.smokedShelterGlass).Average(p => p.X * side) > MathF.Abs(siteX) + 0.3f);
         Assert.Equal(MathF.Abs(siteX), SolidVertices(v, StreetRegion, v.serizzoCurb).Average(p => p.X * side), 2);
         // The bay lies in the stop's half of the carriageway, 11.2 m long, just above the road.
-        var bay = v.regions[StreetRegion]!.flatBatches[v.parkingYellowMark].vertices;
+        var bay = v.regions[StreetRegion]!.streetDetailBatches[(v.parkingYellowMark, false)].vertices;
         Assert.All(bay, p => Assert.InRange(p.X * side, 0.5f, 4f));
         Assert.All(bay, p => Assert.InRange(p.Z, -5.7f, 5.7f));
         Assert.All(bay, p => Assert.Equal(0.011f, p.Y, 4));

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tervalo.Core.World;
 using Tervalo.Engine.Render;
+using Tervalo.Engine.Scene;
 using Tervalo.Runtime.Milano;
 using Tervalo.Runtime.World;
 using View = Tervalo.Runtime.Milano.TownMilanoMunicipio8View;
@@ -96,6 +97,33 @@ public sealed class HorizonTests
         foreach (var m in new[] { v.alpineSlate, v.alpineShadow, v.alpineSnow }) Assert.NotEmpty(c.Of(m));
         // The ridges stand north of everything the district holds.
         Assert.True(c.Of(v.alpineSlate).Min(p => p.Z) > (trueScale ? v.bounds.maxZ : 1000));
+    }
+
+    [Fact]
+    public void TheFarHorizonIsDrawnInWithinTheCamerasReachWithoutChangingThePicture()
+    {
+        using var v = new View(TrueScaleStrip(8, 300), null, null, null, null, null);
+        var backdrop = v.HorizonBackdrop!;
+        var meshes = backdrop.GetComponentsInChildren<MeshRenderer>(true);
+        Assert.Equal(new[] { v.poValleyHaze, v.alpineSlate, v.alpineShadow, v.alpineSnow }.Select(m => m.Name).Order(),
+            meshes.Select(r => r.SharedMaterial!.Name).Distinct().Order());
+        // The turf stays where it lies: only the far things are drawn in.
+        Assert.DoesNotContain(backdrop.GetComponentsInChildren<MeshRenderer>(true), r => r.SharedMaterial == v.lombardyTurf);
+        var eye = new Vector3(400, 1.2f, -50);
+        v.UpdateVisibility(new TownPoint(eye.X, eye.Y, eye.Z));
+        var k = backdrop.LocalScale.X;
+        Assert.InRange(k, 0.05f, 0.5f);
+        foreach (var r in meshes)
+            foreach (var p in r.Mesh!.Vertices)
+            {
+                var shown = backdrop.TransformPoint(p);
+                Assert.True(Vector3.Distance(shown, eye) <= View.HorizonBackdropReach + 0.5f, $"{p} shown at {shown}");
+                var along = Vector3.Normalize(p - eye);
+                Assert.True(Vector3.Dot(along, Vector3.Normalize(shown - eye)) > 0.99999f, $"{p} seen in another direction");
+            }
+        // The overview's camera sees the horizon where it is.
+        v.SetAerialOverview(true);
+        Assert.Equal((Vector3.One, Vector3.Zero), (backdrop.LocalScale, backdrop.LocalPosition));
     }
 
     [Fact]

@@ -98,7 +98,8 @@ public sealed class NorthDistrictTests
 
     // True-scale worlds → where the four gantries aim (x, z, heading each). Without a motorway road they spread round
     // the interchange (its own name, else the A8's, else 600 m west of the centre and 260 m in from the north edge);
-    // with motorway roads, the middle of road 3i mod n of the list, listed keyword by keyword.
+    // with motorway roads, the middle of road 3i mod n of the list, listed keyword by keyword, or while any is free the
+    // next road not yet carrying a gantry (three roads: 0, 1, 2, then all are taken and road 0 again).
     public static TheoryData<string, float[]> GantryAims => new()
     {
         { "interchange", Spread(900, 500, 30) },
@@ -106,6 +107,7 @@ public sealed class NorthDistrictTests
         { "nothing", Spread(600, -254, 0) },
         { "one motorway", [1050, 350, 45, 1050, 350, 45, 1050, 350, 45, 1050, 350, 45] },
         { "two motorways", [1500, 250, 0, 300, 150, 90, 1500, 250, 0, 300, 150, 90] },
+        { "three motorways", [150, 1000, 90, 100, 1550, 0, 2000, 850, 0, 150, 1000, 90] },
     };
 
     static float[] Spread(float x, float z, float heading) =>
@@ -118,6 +120,8 @@ public sealed class NorthDistrictTests
         "nothing" => TrueScale(),
         // Four points: the middle segment is the second, from (1000, 300) to (1100, 400).
         "one motorway" => TrueScale(Road("a8_milano_laghi", "motorway", 20, P(1000, 200), P(1000, 300), P(1100, 400), P(1200, 400))),
+        "three motorways" => TrueScale(Road("a8_uno", "motorway", 20, P(100, 1000), P(200, 1000)),
+            Road("a8_due", "motorway", 20, P(100, 1500), P(100, 1600)), Road("a8_tre", "motorway", 20, P(2000, 800), P(2000, 900))),
         // The svincolo comes first in the world but the a8 first in the list; two and three points both use the first segment.
         _ => TrueScale(Road("svincolo_certosa_ramp", "motorway_link", 8, P(250, 150), P(350, 150)),
             Road("a8_nord", "motorway", 20, P(1500, 200), P(1500, 300), P(1500, 900))),

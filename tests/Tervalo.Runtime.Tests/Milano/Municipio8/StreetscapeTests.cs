@@ -131,10 +131,16 @@ public sealed class StreetscapeTests
     {
         using var v = new View(null, null, null, null, null, null, null, runOwnBuilders: false);
         // Road 0.0025, porphyry 0.004, wear 0.005, track bed and joints 0.0055–0.0065, grooves 0.0085, marks 0.011, rails 0.0135.
-        var order = new[] { v.milanAsphalt, v.pavePorphyry, v.wheelTrackWear, v.paveSettJoint, v.tramGrooveDark, v.whiteMark, v.tramSteelRail };
+        var order = new[] { v.milanAsphalt, v.pavePorphyry, v.wheelTrackWear, v.paveSettJoint, v.tramGrooveDark, v.StreetDetailSurface(v.whiteMark), v.tramSteelRail };
         Assert.True(order.Zip(order.Skip(1)).All(p => p.First.DepthOffset < p.Second.DepthOffset), string.Join(", ", order.Select(m => m.DepthOffset)));
         Assert.Equal(0, v.lombardyTurf.DepthOffset);
-        Assert.Equal(v.whiteMark.DepthOffset, v.parkingBlueMark.DepthOffset);
+        // The paint that also letters signs keeps no offset there (it would show through the panel in front of it);
+        // the street's paint is one copy each, offset like the blue bays.
+        Assert.Equal((0, 0), (v.whiteMark.DepthOffset, v.parkingYellowMark.DepthOffset));
+        var yellow = v.StreetDetailSurface(v.parkingYellowMark);
+        Assert.Same(yellow, v.StreetDetailSurface(v.parkingYellowMark));
+        Assert.Equal((v.parkingBlueMark.DepthOffset, v.parkingYellowMark.Name), (yellow.DepthOffset, yellow.Name));
+        Assert.Same(v.wheelTrackWear, v.StreetDetailSurface(v.wheelTrackWear));
     }
 
     [Theory]
