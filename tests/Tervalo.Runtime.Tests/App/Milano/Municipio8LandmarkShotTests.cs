@@ -1,0 +1,154 @@
+using System.Globalization;
+using System.Text.Json;
+using Raylib_cs;
+using Tervalo.Engine.Ui;
+
+namespace Tervalo.Runtime.Tests.App.Milano;
+
+/// <summary>
+/// The built game driving the generated true-scale Municipio 8 package, as a learner sees the western landmarks
+/// from the driver's eye. On Viale Elvezia, 204 m short of the Arco della Pace and heading straight at it, the arch's
+/// pale stone stands on the horizon with open sky over its bronze group; at night the same view goes dark. On the
+/// street leading at CityLife, the glass of the towers rises far above the horizon line, with sky between them.
+/// </summary>
+[Trait("Run", "Game")]
+[Collection(Tervalo.Runtime.Tests.Platform.PlatformStatics.Name)]
+public sealed class Municipio8LandmarkShotTests : IDisposable
+{
+    readonly string folder = Directory.CreateTempSubdirectory("tervalo-m8-landmark-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    // Viale Elvezia heading north-east (38°) straight at the arch, 204 m from it.
+    const float ElveziaEast = 2825.2f, ElveziaNorth = -1772.7f;
+
+    // The residential street south-west of CityLife heading north-north-east at the towers, 267 m from them.
+    const float CityLifeEast = 1550.1f, CityLifeNorth = -1569.3f;
+
+    // The arch's body on the horizon in the driver's eye from the point above (canvas units), the sky above its
+    // bronze group, and a patch of sky to the right of the wire pole, clear of the car's frame and the HUD.
+    static readonly UiRect Arch = new(536, 290, 40, 48), SkyOverArch = new(535, 215, 45, 45), OpenSky = new(870, 245, 100, 55);
+
+    // The two towers seen past the windscreen pillar: the straight one to the left and the twisting one ahead, both
+    // well above the horizon (about y 345) and the roofs of the blocks around them.
+    static readonly UiRect StraightTower = new(448, 160, 40, 130), TwistingTower = new(705, 160, 45, 130);
+
+    // The sky between the two towers.
+    static readonly UiRect BetweenTowers = new(560, 170, 90, 100);
+
+    // The arch's stone in the day light: a warm grey to cream, red at or above green and above blue, never the blue
+    // of the sky or the green of the lawn.
+    static bool Stone(Color c) => c.R is > 115 and < 252 && c.R >= c.G - 3 && c.R > c.B + 8 && Math.Abs(c.R - c.G) < 20;
+
+    // Clear day sky: blue well above red.
+    static bool Sky(Color c) => c.B > 180 && c.B > c.R + 50;
+
+    // The towers' glass, lit or shaded: a steel blue, darker than the sky and bluer than any stone or plaster.
+    static bool Glass(Color c) => c.B is > 80 and < 170 && c.B > c.R + 35 && c.G < 125;
+
+    string Run(string language, int width, int height, bool night, params string[] script)
+    {
+        // Clear sky; the automation switch keeps the light at day, so a night run goes without it.
+        GameRun.WriteSettings(folder, "{\"ints\": {\"tervalo.drive.timeofday.v1\": " + (night ? 2 : 0) + ", \"tervalo.drive.weather.mode.v1\": 1}}");
+        var file = Path.Combine(folder, "m8landmark-" + Tervalo.ContentGen.Milano.MilanoDistrictPack.FileName(false));
+        var generated = Tervalo.ContentGen.Milano.MilanoDistrictPack.Build(false);
+        File.WriteAllBytes(file, Tervalo.ContentGen.Milano.MilanoDistrictPack.Payload(generated).Gzip);
+        File.WriteAllText(Path.Combine(folder, "run.txt"), string.Join('\n', script.Append("quit").Append("")));
+        var args = new List<string>
+        {
+            "--milano-district", file, "--script", "run.txt", "--window", FormattableString.Invariant($"{width}x{height}"), "--lang", language,
+        };
+        if (!night) args.Add("--automation");
+        args.AddRange(["--data-dir", Path.Combine(folder, "data")]);
+        var (exit, stdout, stderr) = GameRun.Run(folder, new Dictionary<string, string> { ["TERVALO_SKIP_INTRO"] = "1" }, [.. args]);
+        Assert.True(exit == 0, "exit code " + exit + "\n" + stdout + stderr);
+        return generated.content_version!;
+    }
+
+    static string[] LookFrom(float east, float north, string name) =>
+    [
+        "wait 3", string.Create(CultureInfo.InvariantCulture, $"act city.street {east} {north} quiet"), "until world.ready true 3000",
+        "wait 50", "key F1", "wait 25", $"dump {name}.json", $"shot {name}.png",
+    ];
+
+    /// <summary>The driver's eye at the given spot, with the district's scene built and no building on a road.</summary>
+    void AssertCockpitAt(string name, string version, float east, float north, string timeOfDay)
+    {
+        var dump = JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, name + ".json"))).RootElement;
+        Assert.Equal("Driving", dump.GetProperty("page").GetString());
+        Assert.Equal("", dump.GetProperty("error").GetString());
+        Assert.Equal("Cockpit", dump.GetProperty("world").GetProperty("camera").GetString());
+        Assert.Equal(timeOfDay, dump.GetProperty("world").GetProperty("time_of_day").GetString());
+        var (x, z) = (dump.GetProperty("drive_position")[0].GetDouble(), dump.GetProperty("drive_position")[1].GetDouble());
+        Assert.True(Math.Abs(x - east) < 2 && Math.Abs(z - north) < 2, $"{name}: the car stands at ({x:0.0}, {z:0.0})");
+        var district = dump.GetProperty("milano_district");
+        Assert.Equal("Milano Municipio 8 / " + version, district.GetProperty("root").GetString());
+        Assert.Equal(0, district.GetProperty("counters").GetProperty("road_intrusions").GetInt32());
+    }
+
+    static float Share(Picture view, UiRect rect, Func<Color, bool> match)
+    {
+        var pixels = view.Pixels(rect);
+        return pixels.Count == 0 ? 0 : (float)pixels.Count(match) / pixels.Count;
+    }
+
+    static double Brightness(Picture view, UiRect rect) => view.Pixels(rect).Average(c => (c.R + c.G + c.B) / 3.0);
+
+    public static TheoryData<string, int, int> Windows() => new()
+    {
+        { "en", 1280, 720 },
+        { "zh", 1920, 1080 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void On_Viale_Elvezia_the_Arco_della_Pace_stands_in_stone_on_the_horizon_under_open_sky(string language, int width, int height)
+    {
+        var version = Run(language, width, height, false, LookFrom(ElveziaEast, ElveziaNorth, "arco"));
+        AssertCockpitAt("arco", version, ElveziaEast, ElveziaNorth, "Day");
+
+        var view = Picture.Read(Path.Combine(folder, "arco.png"));
+        // An arch missing, sunk or shifted off the avenue's line leaves sky, lawn or a block's plaster there.
+        var stone = Share(view, Arch, Stone);
+        Assert.True(stone > 0.6f, $"the arch shows {stone:P0} stone");
+        // Above its bronze group nothing stands: no block, spike or hovering slab over the arch.
+        var sky = Share(view, SkyOverArch, Sky);
+        Assert.True(sky > 0.8f, $"above the arch {sky:P0} is sky");
+    }
+
+    [Fact]
+    public void At_night_the_view_of_the_Arco_goes_dark_where_the_day_shows_stone_and_sky()
+    {
+        Run("en", 1280, 720, false, LookFrom(ElveziaEast, ElveziaNorth, "day"));
+        var version = Run("en", 1280, 720, true, LookFrom(ElveziaEast, ElveziaNorth, "night"));
+        AssertCockpitAt("day", version, ElveziaEast, ElveziaNorth, "Day");
+        AssertCockpitAt("night", version, ElveziaEast, ElveziaNorth, "Night");
+
+        var day = Picture.Read(Path.Combine(folder, "day.png"));
+        var night = Picture.Read(Path.Combine(folder, "night.png"));
+        foreach (var (what, rect) in new[] { ("the sky over the arch", SkyOverArch), ("the open sky", OpenSky), ("the arch", Arch) })
+        {
+            var (lit, dark) = (Brightness(day, rect), Brightness(night, rect));
+            Assert.True(lit > 110, $"by day {what} is only {lit:0} bright");
+            Assert.True(dark < 0.45 * lit, $"at night {what} is {dark:0} bright against {lit:0} by day");
+        }
+    }
+
+    [Fact]
+    public void Heading_at_CityLife_the_towers_glass_rises_far_above_the_horizon_with_sky_between_them()
+    {
+        var version = Run("it", 1280, 720, false, LookFrom(CityLifeEast, CityLifeNorth, "citylife"));
+        AssertCockpitAt("citylife", version, CityLifeEast, CityLifeNorth, "Day");
+
+        var view = Picture.Read(Path.Combine(folder, "citylife.png"));
+        // Towers built short, sunk into the ground or standing elsewhere leave these columns to the sky.
+        foreach (var (tower, rect) in new[] { ("straight", StraightTower), ("twisting", TwistingTower) })
+        {
+            var glass = Share(view, rect, Glass);
+            Assert.True(glass > 0.7f, $"the {tower} tower's column shows {glass:P0} glass");
+        }
+        // Between them the sky stays open: the glass is the towers', not a wall across the view.
+        var sky = Share(view, BetweenTowers, Sky);
+        Assert.True(sky > 0.8f, $"between the towers {sky:P0} is sky");
+    }
+}
