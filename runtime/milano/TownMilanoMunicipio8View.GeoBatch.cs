@@ -275,7 +275,6 @@ public sealed partial class TownMilanoMunicipio8View
             }
         }
 
-        /// <summary>A new mesh of the batch (32-bit indices above 65,000 vertices); the batch itself is kept.</summary>
         /// <summary>
         /// The triangles cut into square tiles of <paramref name="tileSize"/> metres by each triangle's first vertex
         /// (a quad's two triangles share it, so a quad stays whole), the tiles in rows from south to north and west
@@ -309,6 +308,7 @@ public sealed partial class TownMilanoMunicipio8View
             return keys.ConvertAll(k => byTile[k]);
         }
 
+        /// <summary>A new mesh of the batch (32-bit indices above 65,000 vertices); the batch itself is kept.</summary>
         public Mesh ToMesh(string name, bool recalculateNormals)
         {
             var mesh = new Mesh(name)

@@ -499,12 +499,17 @@ public sealed partial class TownMilanoMunicipio8View
         AddWaterExclusion(cx, cz, sx / 2 + 1, sz / 2 + 1, heading);
         var y = bounds.isTrueScale && MathF.Abs(wb.center.y) < 0.001f ? SampleGroundY(cx, cz) : wb.center.y;
         var reg = ResolveRegion(cx, cz);
-        Solid(reg, lusernaBorderStone).OrientedBox(new Vector3(cx, y + 0.01f, cz), new Vector3(sx + 1.4f, 0.3f, sz + 1.4f), heading, false);
+        // The border slab's top stays 2 cm under the water's (base + 0.1375): 0.3 m high about base + 0.01 it would rise
+        // to base + 0.16 and hide the pond inside it.
+        Solid(reg, lusernaBorderStone).OrientedBox(new Vector3(cx, y + PondBorderCentre, cz), new Vector3(sx + 1.4f, 0.3f, sz + 1.4f), heading, false);
         Flat(reg, milanWaterBed).OrientedBox(new Vector3(cx, y + 0.045f, cz), new Vector3(sx - 0.2f, 0.03f, sz - 0.2f), heading, false);
         Flat(reg, milanWaterShallowRim).OrientedBox(new Vector3(cx, y + 0.085f, cz), new Vector3(sx - 0.3f, 0.02f, sz - 0.3f), heading, false);
         Flat(reg, milanWaterSurface).OrientedBox(new Vector3(cx, y + 0.125f, cz), new Vector3(sx - 0.4f, 0.025f, sz - 0.4f), heading, false);
         return true;
     }
+
+    /// <summary>Height of a pond's border slab's centre over its base: its top 0.1175, under the water surface's 0.1375.</summary>
+    public const float PondBorderCentre = -0.0325f;
 
     /// <summary>The Chinatown's granite paving, with lines of Luserna border stone every few cells where the stone stays off the roads.</summary>
     public void BuildChinatownGranitePlazaApron(TownDefinition town)

@@ -28,6 +28,9 @@ public sealed partial class TownMilanoMunicipio8View
 
     static float LerpF(float a, float b, float t) => a + (b - a) * t;
 
+    /// <summary>The largest half extent the hill takes, 1.2 km: a grid of at most 303 × 303 samples.</summary>
+    public const float MaxHillHalfExtent = 1200f;
+
     public void BuildRoadSafeMonteStella(TownDefinition? town, RoadSpatialIndex? roadIndex)
     {
         if (!bounds.isTrueScale)
@@ -63,6 +66,10 @@ public sealed partial class TownMilanoMunicipio8View
         var cx = (bxMax + bxMin) / 2;
         var hz = MathF.Max(340, (bzMax - bzMin) / 2);
         var cz = (bzMax + bzMin) / 2;
+        // A district of absurd or broken size must not ask for a grid of millions of samples.
+        if (!float.IsFinite(cx) || !float.IsFinite(cz)) return;
+        hx = float.IsFinite(hx) ? MathF.Min(hx, MaxHillHalfExtent) : 350;
+        hz = float.IsFinite(hz) ? MathF.Min(hz, MaxHillHalfExtent) : 340;
         float xMin = cx - hx - 8, xMax = cx + hx + 8, zMin = cz - hz - 8, zMax = cz + hz + 8;
         var nx = Math.Max(4, (int)MathF.Round((xMax - xMin) / HillStep, MidpointRounding.ToEven) + 1);
         var nz = Math.Max(4, (int)MathF.Round((zMax - zMin) / HillStep, MidpointRounding.ToEven) + 1);

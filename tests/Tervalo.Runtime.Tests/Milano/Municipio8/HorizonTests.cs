@@ -242,7 +242,10 @@ public sealed class HorizonTests
         static (float, float) Extent(List<Vector3> pts) => (pts.Max(p => p.X) - pts.Min(p => p.X), pts.Max(p => p.Z) - pts.Min(p => p.Z));
         var border = c.Of(v.lusernaBorderStone, solid: true);
         Assert.Equal((7.4f, 11.4f), Extent(border), new ToleranceComparer());
-        Assert.Equal((5.6f, 9.6f), Extent(c.Of(v.milanWaterSurface, solid: false)), new ToleranceComparer());
+        var water = c.Of(v.milanWaterSurface, solid: false);
+        Assert.Equal((5.6f, 9.6f), Extent(water), new ToleranceComparer());
+        // The water shows over its border, which frames it.
+        Assert.True(water.Max(p => p.Y) > border.Max(p => p.Y) + 0.01f, $"water top {water.Max(p => p.Y)}, border top {border.Max(p => p.Y)}");
         var fp = Assert.Single(c.Exclusions);
         Assert.Equal((300f, 420f, 4f, 6f), (fp.cx, fp.cz, fp.halfW, fp.halfL));
     }

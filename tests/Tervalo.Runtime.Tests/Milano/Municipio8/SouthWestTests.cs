@@ -80,6 +80,27 @@ public sealed class SouthWestTests
         Assert.Equal(1, v.LandmarkCount);
     }
 
+    // A "monte_stella" district of absurd size keeps the grid within 1.2 km a side of its centre; one of broken
+    // size builds no hill at all rather than one at NaN.
+    [Theory]
+    [InlineData(1e7f, true)]
+    [InlineData(float.NaN, false)]
+    public void A_district_of_absurd_or_broken_size_gets_a_bounded_hill_or_none(float size, bool built)
+    {
+        var town = TrueScaleWorld();
+        town.map_districts = [new TownMapDistrict { id = "monte_stella", center = new TownPoint(0, 0, 0), size = new TownPoint(size, 0, size) }];
+        using var v = Hill(town);
+        if (!built)
+        {
+            Assert.Null(v.LastMonteStella);
+            Assert.Equal(0, v.LandmarkCount);
+            return;
+        }
+        var h = v.LastMonteStella!;
+        Assert.Equal((View.MaxHillHalfExtent, View.MaxHillHalfExtent), (h.HalfX, h.HalfZ));
+        Assert.Equal((303, 303), (h.Nx, h.Nz));
+    }
+
     public static TheoryData<string> HillWorlds => new() { "seed 3", "seed 92", "generated" };
 
     static TownDefinition HillWorld(string name) => name == "generated" ? PackTrueScale.Value : SeededHillWorld(int.Parse(name[5..]));
