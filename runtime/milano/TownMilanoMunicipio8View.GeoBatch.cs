@@ -147,6 +147,26 @@ public sealed partial class TownMilanoMunicipio8View
             if (capEnd) Quad(At(bL, botOffset), At(bR, botOffset), At(bR, topOffset), At(bL, topOffset));
         }
 
+        /// <summary>
+        /// A bank <paramref name="width"/> wide whose top runs from <paramref name="topA"/> to <paramref name="topB"/>
+        /// (each end at its own height) and whose flat bottom lies at <paramref name="bottomY"/>, both ends closed.
+        /// </summary>
+        public void SlopedBank(Vector3 topA, Vector3 topB, float width, float bottomY)
+        {
+            if (!Side(topA, topB, out var side)) return;
+            var s = side * (width / 2);
+            Vector3 aL = topA - s, aR = topA + s, bL = topB - s, bR = topB + s;
+            static Vector3 Down(Vector3 p, float y) => new(p.X, y, p.Z);
+            var centre = (topA + topB) * 0.5f;
+            centre.Y = (centre.Y + bottomY) * 0.5f;
+            void Face(Vector3 p, Vector3 q, Vector3 r, Vector3 t) => OutwardQuad(p, q, r, t, (p + q + r + t) * 0.25f - centre);
+            Face(aL, bL, bR, aR);
+            Face(Down(aL, bottomY), Down(bL, bottomY), bL, aL);
+            Face(Down(bR, bottomY), Down(aR, bottomY), aR, bR);
+            Face(Down(aR, bottomY), Down(aL, bottomY), aL, aR);
+            Face(Down(bL, bottomY), Down(bR, bottomY), bR, bL);
+        }
+
         /// <summary>A box of rectangular section between two points, every face outward.</summary>
         public void Beam3D(Vector3 a, Vector3 b, float width, float height)
         {

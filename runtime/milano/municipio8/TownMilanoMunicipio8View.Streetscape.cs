@@ -302,7 +302,9 @@ public sealed partial class TownMilanoMunicipio8View
             {
                 if (m.Y - 0.44f > -0.2f)
                 {
-                    Solid(reg, ceppoStone).ExtrudeStrip3D(new Vector3(a.X, 0, a.Z), new Vector3(b.X, 0, b.Z), deckWidth + 0.35f, m.Y - 0.44f, -0.24f, true, true);
+                    // The bank's top follows the road 0.44 m under it: level at the middle's height it would stand
+                    // over the carriageway at the segment's lower end, a wall across a climbing road.
+                    Solid(reg, ceppoStone).SlopedBank(a - new Vector3(0, 0.44f, 0), b - new Vector3(0, 0.44f, 0), deckWidth + 0.35f, -0.24f);
                     streetEmbankments++;
                 }
                 return;

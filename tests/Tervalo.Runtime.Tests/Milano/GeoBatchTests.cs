@@ -32,6 +32,24 @@ public sealed class GeoBatchTests
     }
 
     [Fact]
+    public void SlopedBankFollowsItsTopAndFacesOut()
+    {
+        var b = new GeoBatch();
+        b.SlopedBank(new Vector3(0, 1, 0), new Vector3(10, 3, 0), 2, -0.24f);
+        Assert.Equal(20, b.vertices.Count);
+        Assert.Equal((-0.24f, 3f), (b.vertices.Min(v => v.Y), b.vertices.Max(v => v.Y)));
+        Assert.Equal(1f, b.vertices.Where(v => v.X == 0 && v.Y > 0).Max(v => v.Y));
+        var centre = new Vector3(5, 0.88f, 0);
+        for (var q = 0; q < 5; q++)
+        {
+            var mid = (b.vertices[4 * q] + b.vertices[4 * q + 1] + b.vertices[4 * q + 2] + b.vertices[4 * q + 3]) / 4;
+            Assert.True(Vector3.Dot(Normal(b, 2 * q), mid - centre) > 0, $"face {q} faces in");
+        }
+        b.SlopedBank(Vector3.One, Vector3.One, 2, 0);
+        Assert.Equal(20, b.vertices.Count);
+    }
+
+    [Fact]
     public void TilesKeepEachQuadWholeAndCopyOnlyTheVerticesTwoTilesShare()
     {
         var b = new GeoBatch();

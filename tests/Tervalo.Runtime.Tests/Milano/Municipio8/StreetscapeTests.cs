@@ -248,6 +248,20 @@ public sealed class StreetscapeTests
     }
 
     [Fact]
+    public void A_compact_bank_follows_its_climbing_road_under_the_carriageway()
+    {
+        // A 30 m segment climbing from 1 m to 6 m: the bank's top lies 0.44 m under the road at both ends, never over it.
+        var b = Build(World(false, Road("via_rialzata", "urban", 8, false, 2, (3000, 1, 3000), (3030, 6, 3000))));
+        Assert.Equal(1, b.Count("embankments"));
+        var stone = b.Of(nameof(View.ceppoStone));
+        Assert.Equal(-0.24f, stone.Min(v => v.Y), 3);
+        // Deck skirt and bank alike stay under the road line wherever they are (the road at x rises 1 + 5 (x − 3000)/30).
+        Assert.All(stone, v => Assert.True(v.Y <= 1 + 5 * Math.Clamp((v.X - 3000) / 30, 0, 1) + 0.001f, $"stone over the road at {v}"));
+        // The bank's top at the lower end, 0.44 m under the road there.
+        Assert.Contains(stone, v => MathF.Abs(v.X - 3000) < 0.01f && MathF.Abs(v.Y - 0.56f) < 0.001f);
+    }
+
+    [Fact]
     public void True_scale_overpass_stands_on_a_pier_unless_it_would_stand_in_the_road_below()
     {
         // A deck 8 m up crossing a lower road: the pier at the crossing would stand in that road, so only the deck is built.
