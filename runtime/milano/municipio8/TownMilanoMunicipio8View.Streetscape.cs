@@ -332,7 +332,7 @@ public sealed partial class TownMilanoMunicipio8View
             foreach (var s in roadIndex.segments)
             {
                 if (s.minY >= overhead || m.X < s.minX - reach || m.X > s.maxX + reach || m.Z < s.minZ - reach || m.Z > s.maxZ + reach) continue;
-                if (DistanceToSegmentXZ(m, s.a, s.b, out var y) < s.halfWidth + reach && y < overhead) return false;
+                if (PointSegmentDistanceXZ(m.X, m.Z, s.a, s.b, out var t) < s.halfWidth + reach && s.a.y + (s.b.y - s.a.y) * t < overhead) return false;
             }
         foreach (var j in town.junctions ?? [])
         {
@@ -341,17 +341,6 @@ public sealed partial class TownMilanoMunicipio8View
             if (dx * dx + dz * dz < (j.radius + reach) * (j.radius + reach)) return false;
         }
         return true;
-    }
-
-    /// <summary>The horizontal distance from p to the segment a..b, and the segment's height at its nearest point.</summary>
-    static float DistanceToSegmentXZ(Vector3 p, TownPoint a, TownPoint b, out float y)
-    {
-        float abx = b.x - a.x, abz = b.z - a.z, apx = p.X - a.x, apz = p.Z - a.z;
-        var len2 = abx * abx + abz * abz;
-        var t = len2 < 1e-8f ? 0 : Math.Clamp((apx * abx + apz * abz) / len2, 0, 1);
-        y = a.y + (b.y - a.y) * t;
-        float dx = apx - abx * t, dz = apz - abz * t;
-        return MathF.Sqrt(dx * dx + dz * dz);
     }
 
     /// <summary>One track set in the paving: its bed, the two grooves and the two rails, its centre <paramref name="centerOffset"/> to the right.</summary>
