@@ -18,7 +18,7 @@ public sealed partial class TownMilanoMunicipio8View
 
     /// <summary>The last true-scale hill's grid and levels, as emitted.</summary>
     internal sealed record MonteStellaHill(float CenterX, float CenterZ, float HalfX, float HalfZ, float XMin, float ZMin, int Nx, int Nz,
-        float[,] Heights, bool[,] Mask, float BaseY, float SummitY);
+        float[,] Heights, bool[,] Mask, float BaseY, float SummitY, float SummitX, float SummitZ);
 
     internal MonteStellaHill? LastMonteStella { get; private set; }
 
@@ -31,6 +31,9 @@ public sealed partial class TownMilanoMunicipio8View
     /// <summary>The largest half extent the hill takes, 1.2 km: a grid of at most 303 × 303 samples.</summary>
     public const float MaxHillHalfExtent = 1200f;
 
+    /// <summary>Where the default hill box is centred when no district says otherwise.</summary>
+    public const float MonteStellaHomeX = -95f, MonteStellaHomeZ = -55f;
+
     public void BuildRoadSafeMonteStella(TownDefinition? town, RoadSpatialIndex? roadIndex)
     {
         if (!bounds.isTrueScale)
@@ -39,8 +42,15 @@ public sealed partial class TownMilanoMunicipio8View
             return;
         }
         MonteStellaQueries = 0;
-        float bxMin = -445, bxMax = 255, bzMin = -395, bzMax = 285;
-        float peakX = -30, peakZ = 45, peakY = 45;
+        // The default box, road window and peak sit about the hill's usual place (−95, −55). A package whose frame puts
+        // the park elsewhere moves them with the park's district, so the hill neither straddles both places nor
+        // takes its summit from a road kilometres away.
+        var hasDistrict = TryFindDistrictBox(town, MilanoM8Keywords.MonteStella, out var district) && district != null
+            && float.IsFinite(district.center.x) && float.IsFinite(district.center.z);
+        float ox = 0, oz = 0;
+        if (hasDistrict) (ox, oz) = (district!.center.x - MonteStellaHomeX, district.center.z - MonteStellaHomeZ);
+        float bxMin = -445 + ox, bxMax = 255 + ox, bzMin = -395 + oz, bzMax = 285 + oz;
+        float peakX = -30 + ox, peakZ = 45 + oz, peakY = 45;
         var peakFound = false;
         foreach (var road in town?.roads ?? [])
         {
@@ -48,7 +58,7 @@ public sealed partial class TownMilanoMunicipio8View
             var m = Contains(road.id, MilanoM8Keywords.MonteStella);
             foreach (var p in pts)
             {
-                if (p.x < -520 || p.x > 340 || p.z < -480 || p.z > 360) continue;
+                if (p.x < -520 + ox || p.x > 340 + ox || p.z < -480 + oz || p.z > 360 + oz) continue;
                 if (m && p.y > 1.2f)
                 {
                     bxMin = MathF.Min(bxMin, p.x - 62); bxMax = MathF.Max(bxMax, p.x + 62);
@@ -57,10 +67,11 @@ public sealed partial class TownMilanoMunicipio8View
                 if (!peakFound || p.y > peakY) (peakX, peakZ, peakY, peakFound) = (p.x, p.z, p.y, true);
             }
         }
-        if (TryFindDistrictBox(town, MilanoM8Keywords.MonteStella, out var district) && district != null)
+        if (hasDistrict)
         {
-            bxMin = MathF.Min(bxMin, district.center.x - district.size.x / 2 - 36); bxMax = MathF.Max(bxMax, district.center.x + district.size.x / 2 + 36);
-            bzMin = MathF.Min(bzMin, district.center.z - district.size.z / 2 - 36); bzMax = MathF.Max(bzMax, district.center.z + district.size.z / 2 + 36);
+            var d = district!;
+            bxMin = MathF.Min(bxMin, d.center.x - d.size.x / 2 - 36); bxMax = MathF.Max(bxMax, d.center.x + d.size.x / 2 + 36);
+            bzMin = MathF.Min(bzMin, d.center.z - d.size.z / 2 - 36); bzMax = MathF.Max(bzMax, d.center.z + d.size.z / 2 + 36);
         }
         var hx = MathF.Max(350, (bxMax - bxMin) / 2);
         var cx = (bxMax + bxMin) / 2;
@@ -166,7 +177,7 @@ public sealed partial class TownMilanoMunicipio8View
                 }
             }
         MonteStellaTriangles = tris;
-        LastMonteStella = new MonteStellaHill(cx, cz, hx, hz, xMin, zMin, nx, nz, heights, mask, baseY, floor + summitH);
+        LastMonteStella = new MonteStellaHill(cx, cz, hx, hz, xMin, zMin, nx, nz, heights, mask, baseY, floor + summitH, sx, sz);
 
         BuildMonteStellaRoadbedSkirts(town, roadIndex, xMin, xMax, zMin, zMax, HillStep, nx, nz, heights);
         if (tris >= 1) LandmarkCount++;

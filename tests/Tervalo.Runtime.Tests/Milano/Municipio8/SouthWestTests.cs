@@ -101,6 +101,23 @@ public sealed class SouthWestTests
         Assert.Equal((303, 303), (h.Nx, h.Nz));
     }
 
+    // A park district away from the hill's usual place carries the default box, the road window and the default peak
+    // with it: the hill centres on the park and leans its summit towards the roads there, not towards a high road by
+    // the usual place (30 m up at (−400, −55), inside the unmoved window only).
+    [Theory]
+    [InlineData(-95f, -55f, -232.25f, -55f)]
+    [InlineData(469f, -389f, 498.25f, -344f)]
+    public void The_hill_centres_on_its_park_district(float x, float z, float summitX, float summitZ)
+    {
+        var town = TrueScaleWorld(0, Road("via_alta", 7, [new TownPoint(-440, 20, -55), new TownPoint(-400, 30, -55)]));
+        town.map_districts = [new TownMapDistrict { id = "milano.m8.park.monte_stella", center = new TownPoint(x, 0, z), size = new TownPoint(560, 1, 480) }];
+        using var v = Hill(town);
+        var h = v.LastMonteStella!;
+        Assert.Equal((x, z, 350f, 340f), (h.CenterX, h.CenterZ, h.HalfX, h.HalfZ));
+        Assert.Equal(summitX, h.SummitX, 2);
+        Assert.Equal(summitZ, h.SummitZ, 2);
+    }
+
     public static TheoryData<string> HillWorlds => new() { "seed 3", "seed 92", "generated" };
 
     static TownDefinition HillWorld(string name) => name == "generated" ? PackTrueScale.Value : SeededHillWorld(int.Parse(name[5..]));
