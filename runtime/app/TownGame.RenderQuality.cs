@@ -58,6 +58,7 @@ public sealed partial class TownGame
         camera.DetailCullDistance = quality.DetailCullDistance;
         camera.LayerCullDistances[TownRenderQuality.FloraLayer] = quality.GrassDistance;
         camera.LayerCullDistances[TownRenderQuality.StreetDetailLayer] = quality.StreetDetailDistance;
+        camera.LayerCullDistances[TownRenderQuality.GroundSurfaceLayer] = quality.GroundSurfaceDistance;
         camera.RenderScale = quality.RenderScale;
         camera.MinScreenPixels = quality.MinScreenPixels;
     }

@@ -92,13 +92,20 @@ public sealed partial class TownMilanoMunicipio8View
     }
 
     /// <summary>
-    /// A batch of more vertices than this is drawn as square tiles, each its own renderer: a region's streets cover
-    /// kilometres, and one mesh of them would be drawn whole from anywhere, what is behind the camera included.
-    /// Street detail (<see cref="StreetDetail"/>) takes small tiles on its own layer, which the camera leaves out
-    /// beyond the tier's street-detail distance; surfaces take large tiles, few draws.
+    /// A batch of more vertices than this, or of more than <see cref="MinTiledVertices"/> spread wider than its tile,
+    /// is drawn as square tiles, each its own renderer: a region's streets, kerbs and gantries cover kilometres, and
+    /// one mesh of them would be drawn whole from anywhere, what is behind the camera or far off included. Street
+    /// detail (<see cref="StreetDetail"/>) takes small tiles on its own layer, which the camera leaves out beyond the
+    /// tier's street-detail distance; surfaces take large tiles, few draws.
     /// </summary>
-    public const int TileVertexThreshold = 8192;
+    public const int TileVertexThreshold = 8192, MinTiledVertices = 512;
     public const float StreetDetailTileSize = 80f, SurfaceTileSize = 240f;
+
+    /// <summary>
+    /// A tile of solid geometry no taller than this (pavements, kerbs, painted marks) goes on the ground layer with
+    /// the flat surfaces: from a driver's eye it vanishes into the horizon as they do.
+    /// </summary>
+    public const float GroundTileMaxHeight = 0.6f;
 
     /// <summary>Ends the name of a street-detail mesh node, before any tile ordinal.</summary>
     public const string StreetDetailSuffix = "_Street";
@@ -125,13 +132,38 @@ public sealed partial class TownMilanoMunicipio8View
     public void CommitBatchMesh(SceneNode parent, GeoBatch? batch, string name, Material mat, bool shadows, bool receiveShadows, int layer = 0)
     {
         if (batch == null || batch.VertexCount == 0 || batch.IndexCount == 0) return;
-        if (batch.VertexCount <= TileVertexThreshold)
+        var tileSize = layer == TownRenderQuality.StreetDetailLayer ? StreetDetailTileSize : SurfaceTileSize;
+        if (batch.VertexCount <= TileVertexThreshold && (batch.VertexCount <= MinTiledVertices || !WiderThan(batch, tileSize)))
         {
             CommitMeshNode(parent, batch, name, mat, shadows, receiveShadows, layer);
             return;
         }
-        var tiles = batch.SplitIntoTiles(layer != 0 ? StreetDetailTileSize : SurfaceTileSize);
-        for (var i = 0; i < tiles.Count; i++) CommitMeshNode(parent, tiles[i], name + "_T" + i, mat, shadows, receiveShadows, layer);
+        var tiles = batch.SplitIntoTiles(tileSize);
+        for (var i = 0; i < tiles.Count; i++)
+            CommitMeshNode(parent, tiles[i], name + "_T" + i, mat, shadows, receiveShadows,
+                layer == 0 && HeightOf(tiles[i]) <= GroundTileMaxHeight ? TownRenderQuality.GroundSurfaceLayer : layer);
+    }
+
+    static bool WiderThan(GeoBatch batch, float size)
+    {
+        float x0 = float.MaxValue, x1 = float.MinValue, z0 = float.MaxValue, z1 = float.MinValue;
+        foreach (var v in batch.vertices)
+        {
+            x0 = MathF.Min(x0, v.X); x1 = MathF.Max(x1, v.X);
+            z0 = MathF.Min(z0, v.Z); z1 = MathF.Max(z1, v.Z);
+        }
+        return x1 - x0 > size || z1 - z0 > size;
+    }
+
+    static float HeightOf(GeoBatch batch)
+    {
+        float y0 = float.MaxValue, y1 = float.MinValue;
+        foreach (var v in batch.vertices)
+        {
+            y0 = MathF.Min(y0, v.Y);
+            y1 = MathF.Max(y1, v.Y);
+        }
+        return y1 - y0;
     }
 
     void CommitMeshNode(SceneNode parent, GeoBatch batch, string name, Material mat, bool shadows, bool receiveShadows, int layer)
@@ -155,7 +187,7 @@ public sealed partial class TownMilanoMunicipio8View
             if (b == null) continue;
             foreach (var mat in b.flatOrder)
                 CommitBatchMesh(i == skylineRegionIdx && IsHorizonBackdrop(mat) ? HorizonBackdropNode(b) : b.root, b.flatBatches[mat],
-                    b.root.Name + "_Flat_" + mat.Name, mat, false, true);
+                    b.root.Name + "_Flat_" + mat.Name, mat, false, true, i == skylineRegionIdx ? 0 : TownRenderQuality.GroundSurfaceLayer);
             foreach (var mat in b.solidOrder)
                 CommitBatchMesh(b.root, b.solidBatches[mat], b.root.Name + "_Solid_" + mat.Name, mat, true, true);
             foreach (var (mat, solid) in b.streetDetailOrder)

@@ -6,7 +6,7 @@ namespace Tervalo.Runtime.Platform;
 /// Settings of the tier in force replaced for a measurement, so a benchmark can time each setting's cost inside
 /// one run (a script's <c>act quality KEY=VALUE ...</c>; <c>act quality</c> alone goes back to the tier's own).
 /// Keys: msaa (the scene's samples), grade (0/1), light (1 = vertex lighting), mirror-samples, mirror-scale,
-/// mirror-interval (frames), scale (the 3D picture's), grass, detail and street (cull distances in metres), min-pixels; each
+/// mirror-interval (frames), scale (the 3D picture's), grass, detail, street and ground (cull distances in metres), min-pixels; each
 /// within its range, so a measurement never runs on a setting no tier could have.
 /// </summary>
 public readonly record struct TownRenderQualityOverride(
@@ -20,7 +20,8 @@ public readonly record struct TownRenderQualityOverride(
     float? GrassDistance = null,
     float? DetailCullDistance = null,
     float? MinScreenPixels = null,
-    float? StreetDetailDistance = null)
+    float? StreetDetailDistance = null,
+    float? GroundSurfaceDistance = null)
 {
     /// <summary>The script action's name.</summary>
     public const string ActionName = "quality";
@@ -58,6 +59,7 @@ public readonly record struct TownRenderQualityOverride(
                 "grass" when v is >= 0 and <= MaxCullDistance => o with { GrassDistance = v },
                 "detail" when v is >= 0 and <= MaxCullDistance => o with { DetailCullDistance = v },
                 "street" when v is >= 0 and <= MaxCullDistance => o with { StreetDetailDistance = v },
+                "ground" when v is >= 0 and <= MaxCullDistance => o with { GroundSurfaceDistance = v },
                 "min-pixels" when v is >= 0 and <= MaxMinScreenPixels => o with { MinScreenPixels = v },
                 _ => o with { Msaa = -1 },
             };
@@ -83,5 +85,6 @@ public readonly record struct TownRenderQualityOverride(
         DetailCullDistance = DetailCullDistance ?? quality.DetailCullDistance,
         MinScreenPixels = MinScreenPixels ?? quality.MinScreenPixels,
         StreetDetailDistance = StreetDetailDistance ?? quality.StreetDetailDistance,
+        GroundSurfaceDistance = GroundSurfaceDistance ?? quality.GroundSurfaceDistance,
     };
 }

@@ -96,7 +96,7 @@ public sealed class DistrictRegionTests
             var x = i * 400f / 2100;
             wear.FlatStrip(o + new Vector3(x, 0, 0.5f), o + new Vector3(x + 0.1f, 0, 0.5f), 0.45f, 0.005f);
         }
-        // As many asphalt quads at the same places: 240 m tiles, on the default layer.
+        // As many asphalt quads at the same places: 240 m tiles, on the ground layer.
         var asphalt = view.Flat(0, view.milanAsphalt);
         for (var i = 0; i < 2100; i++)
         {
@@ -107,6 +107,14 @@ public sealed class DistrictRegionTests
         // material's other use (a sign's lettering) stays on the default layer.
         view.StreetDetail(0, view.whiteMark).FlatStrip(o, o + new Vector3(0, 0, 3), 0.13f, 0.011f);
         view.Solid(0, view.whiteMark).OrientedBox(o + new Vector3(0, 6, 0), new Vector3(2, 0.3f, 0.05f), 0, false);
+        // Kerb stones along the same 400 m (2600 vertices, under the threshold but wider than a tile) and one 5 m
+        // pole in the first tile: tiled all the same, the low tiles on the ground layer, the pole's on the default.
+        var kerbs = view.Solid(0, view.serizzoCurb);
+        for (var i = 0; i < 130; i++) kerbs.OrientedBox(o + new Vector3(i * 400f / 130, 0.1f, 9), new Vector3(0.3f, 0.2f, 1), 0, false);
+        kerbs.OrientedBox(o + new Vector3(10, 2.5f, 12), new Vector3(0.2f, 5, 0.2f), 0, false);
+        // A few wide-apart bollards (under 512 vertices) stay one node.
+        var bollards = view.Solid(0, view.ceppoStone);
+        for (var i = 0; i < 4; i++) bollards.OrientedBox(o + new Vector3(i * 130, 0.5f, 15), new Vector3(0.3f, 1, 0.3f), 0, false);
         view.FlushAllRegions();
         var nodes = region0.root.Children.Skip(built).ToList();
         var wearNodes = nodes.Where(n => n.Name.Contains("wheeltrack")).ToList();
@@ -119,7 +127,13 @@ public sealed class DistrictRegionTests
         Assert.Equal(8400, wearNodes.Sum(n => n.GetComponent<MeshRenderer>()!.Mesh!.VertexCount));
         Assert.All(wearNodes, n => Assert.Equal(Tervalo.Runtime.Platform.TownRenderQuality.StreetDetailLayer, n.Layer));
         Assert.All(wearNodes, n => Assert.InRange(n.GetComponent<MeshRenderer>()!.Mesh!.Bounds.Size.X, 0, 80.6f));
-        Assert.All(asphaltNodes, n => Assert.Equal(0, n.Layer));
+        Assert.All(asphaltNodes, n => Assert.Equal(Tervalo.Runtime.Platform.TownRenderQuality.GroundSurfaceLayer, n.Layer));
+        var kerbNodes = nodes.Where(n => n.Name.Contains("Serizzo")).ToList();
+        Assert.InRange(kerbNodes.Count, 2, 3);
+        var poleTile = Assert.Single(kerbNodes, n => n.Layer == 0);
+        Assert.True(poleTile.GetComponent<MeshRenderer>()!.Mesh!.Bounds.Size.Y > 4);
+        Assert.All(kerbNodes.Where(n => n != poleTile), n => Assert.Equal(Tervalo.Runtime.Platform.TownRenderQuality.GroundSurfaceLayer, n.Layer));
+        Assert.Equal(0, Assert.Single(nodes, n => n.Name.Contains("Ceppo")).Layer);
         Assert.Equal((Tervalo.Runtime.Platform.TownRenderQuality.StreetDetailLayer, "Region_0_Cell_0_0_Flat_Milano retro white mark_Street"), (marks.Layer, marks.Name));
         Assert.Equal("Region_0_Cell_0_0_Solid_Milano retro white mark", lettering.Name);
         Assert.Empty(region0.streetDetailBatches);
