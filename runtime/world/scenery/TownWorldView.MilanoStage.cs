@@ -23,6 +23,7 @@ public sealed partial class TownWorldView
             // A live view plans the buildings on a worker and commits them a few chunks a frame.
             var batcher = new MilanoOsmScaleBatcher(definition, cache.BundleRoot, SharedStyle, background: !BatchMode);
             cache.MilanoBuildings = batcher;
+            batcher.GroundCoveredByDistrict = cache.Municipio8Scene != null;
             if (cache == activeDefinitionCache && aerialOverview) batcher.SetAerialOverview(true);
             LastBuiltBuildingCount = batcher.BuiltOsmBuildingCount;
             LastRoadIntrusionCount = batcher.RoadIntrusionCount;

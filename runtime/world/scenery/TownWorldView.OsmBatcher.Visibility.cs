@@ -65,6 +65,7 @@ public sealed partial class TownWorldView
         {
             if (on == aerialOverview) return;
             aerialOverview = on;
+            ShowGroundPlaneForMode();
             // The next pass judges every chunk again, however little the viewer moved.
             hasLastViewerPos = false;
             if (!on) return;

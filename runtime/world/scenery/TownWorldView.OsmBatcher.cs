@@ -43,6 +43,33 @@ public sealed partial class TownWorldView
         readonly Material[] layerMaterials = [];
         bool aerialOverview, hasLastViewerPos, disposed;
         TownPoint lastViewerPos;
+        SceneNode? groundPlane;
+        bool groundCoveredByDistrict;
+
+        /// <summary>The plane, once built (a world without a definition has none).</summary>
+        public SceneNode? GroundPlane => groundPlane;
+
+        /// <summary>
+        /// A district scene lays its own ground over the plane: the aerial overview then leaves the plane out. From
+        /// the aerial camera's kilometres the depth buffer cannot keep the two a few decimetres apart, and the
+        /// plane's grey would show through the district's lawn in stripes.
+        /// </summary>
+        public bool GroundCoveredByDistrict
+        {
+            get => groundCoveredByDistrict;
+            set
+            {
+                groundCoveredByDistrict = value;
+                ShowGroundPlaneForMode();
+            }
+        }
+
+        void ShowGroundPlaneForMode()
+        {
+            if (groundPlane is not { IsDestroyed: false } plane) return;
+            var shown = !(aerialOverview && groundCoveredByDistrict);
+            if (plane.ActiveSelf != shown) plane.SetActive(shown);
+        }
 
         // A background build: the plan is made on a worker, then its chunks are committed a few a pump.
         readonly TownBackgroundPlan<BuildingPlan>? planning;
@@ -149,7 +176,7 @@ public sealed partial class TownWorldView
             };
             mesh.SetTriangles([0, 1, 2, 0, 2, 3], 0);
             ownedMeshes.Add(mesh);
-            var node = new SceneNode(GroundPlaneName, rootObject)
+            var node = groundPlane = new SceneNode(GroundPlaneName, rootObject)
             {
                 LocalPosition = new Vector3((minX + maxX) * 0.5f, MathF.Min(minY - 0.38f, -0.36f), (minZ + maxZ) * 0.5f),
             };

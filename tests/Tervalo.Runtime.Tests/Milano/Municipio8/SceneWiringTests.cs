@@ -123,6 +123,39 @@ public sealed class SceneWiringTests
         Assert.All(materials, m => Assert.True(m.IsDestroyed));
     }
 
+    /// <summary>Town id, overlay id, whether the scene's shader is found, whether the overview leaves the plane out.</summary>
+    public static TheoryData<string, string, bool, bool> AerialGrounds => new()
+    {
+        { TownMilanoDefinition.TownId, "", true, true },
+        { "probe.district", TownMilanoDefinition.OverlayId, true, true },
+        // The scene could not be built: nothing lies over the plane.
+        { TownMilanoDefinition.TownId, TownMilanoDefinition.OverlayId, false, false },
+        { TownMilanoDefinition.CityTownId, TownMilanoDefinition.CityOverlayId, true, false },
+        { TownMilanoDefinition.M1TownId, "", true, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(AerialGrounds))]
+    public void TheOverviewLeavesOutTheBuildingsGroundPlaneOnlyUnderTheDistrictsOwnLawn(string townId, string overlayId, bool shader, bool leftOut)
+    {
+        using var view = NewView();
+        if (!shader) view.Municipio8LiveSurface = () => null;
+        view.UseDefinition(World(townId, overlayId));
+        view.EnsureRegions(At(0, 0), false);
+        var plane = view.MilanoBuildings!.GroundPlane!;
+        Assert.Equal(TownWorldView.MilanoOsmScaleBatcher.GroundPlaneName, plane.Name);
+        Assert.True(plane.ActiveSelf);
+        for (var round = 0; round < 2; round++)
+        {
+            view.EnsureAerialOverview(new TownPoint(0, 0, 0));
+            Assert.Equal(!leftOut, plane.ActiveSelf);
+            // The street picture and the drive stand on the plane again.
+            if (round == 0) view.EndAerialOverview();
+            else view.EnsureRegions(At(0, 10), false);
+            Assert.True(plane.ActiveSelf);
+        }
+    }
+
     [Fact]
     public void WithoutTheShaderTheErrorPageSaysSoAndNothingOfTheSceneIsLeft()
     {
