@@ -217,6 +217,7 @@ public sealed partial class TownGame : IStateDumpSource
         ["detail_cull_distance"] = RenderQuality?.DetailCullDistance,
         ["street_detail_distance"] = RenderQuality?.StreetDetailDistance,
         ["ground_surface_distance"] = RenderQuality?.GroundSurfaceDistance,
+        ["lettering_distance"] = RenderQuality?.LetteringDistance,
         ["min_screen_pixels"] = worldRig?.Camera.MinScreenPixels,
         // The share of the window's size the 3D picture is shaded at (the governor lowers it on large, slow windows).
         ["render_scale"] = worldRig?.Camera.RenderScale,

@@ -59,6 +59,7 @@ public sealed partial class TownGame
         camera.LayerCullDistances[TownRenderQuality.FloraLayer] = quality.GrassDistance;
         camera.LayerCullDistances[TownRenderQuality.StreetDetailLayer] = quality.StreetDetailDistance;
         camera.LayerCullDistances[TownRenderQuality.GroundSurfaceLayer] = quality.GroundSurfaceDistance;
+        camera.LayerCullDistances[TownRenderQuality.LetteringLayer] = quality.LetteringDistance;
         camera.RenderScale = quality.RenderScale;
         camera.MinScreenPixels = quality.MinScreenPixels;
     }

@@ -25,6 +25,44 @@ public sealed partial class TownMilanoMunicipio8View
         public int VertexCount => vertices.Count;
         public int IndexCount => triangles.Count;
 
+        // Ranges of the index list written as sign lettering: drawn apart from the rest, as fine detail.
+        List<(int Start, int End)>? lettering;
+
+        internal bool HasLettering => lettering != null;
+
+        /// <summary>Marks the triangles from index <paramref name="start"/> to the end as lettering.</summary>
+        internal void MarkLettering(int start)
+        {
+            if (start >= triangles.Count) return;
+            lettering ??= [];
+            if (lettering.Count > 0 && lettering[^1].End == start) lettering[^1] = (lettering[^1].Start, triangles.Count);
+            else lettering.Add((start, triangles.Count));
+        }
+
+        /// <summary>The batch cut in two: its lettering and everything else, each with only the vertices it uses.</summary>
+        internal (GeoBatch Others, GeoBatch Lettering) SplitLettering()
+        {
+            var rest = new GeoBatch();
+            var text = new GeoBatch();
+            var owner = new GeoBatch?[vertices.Count];
+            var local = new int[vertices.Count];
+            var r = 0;
+            for (var t = 0; t < triangles.Count; t++)
+            {
+                while (lettering != null && r < lettering.Count && t >= lettering[r].End) r++;
+                var into = lettering != null && r < lettering.Count && t >= lettering[r].Start ? text : rest;
+                var v = triangles[t];
+                if (!ReferenceEquals(owner[v], into))
+                {
+                    owner[v] = into;
+                    local[v] = into.vertices.Count;
+                    into.vertices.Add(vertices[v]);
+                }
+                into.triangles.Add(local[v]);
+            }
+            return (rest, text);
+        }
+
         public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d)
         {
             var i = vertices.Count;

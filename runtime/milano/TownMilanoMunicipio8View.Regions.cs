@@ -99,7 +99,7 @@ public sealed partial class TownMilanoMunicipio8View
     /// tier's street-detail distance; surfaces take large tiles, few draws.
     /// </summary>
     public const int TileVertexThreshold = 8192, MinTiledVertices = 512;
-    public const float StreetDetailTileSize = 80f, SurfaceTileSize = 240f;
+    public const float StreetDetailTileSize = 80f, SurfaceTileSize = 240f, LetteringTileSize = 40f;
 
     /// <summary>
     /// A tile of solid geometry no taller than this (pavements, kerbs, painted marks) goes on the ground layer with
@@ -109,6 +109,9 @@ public sealed partial class TownMilanoMunicipio8View
 
     /// <summary>Ends the name of a street-detail mesh node, before any tile ordinal.</summary>
     public const string StreetDetailSuffix = "_Street";
+
+    /// <summary>Ends the name of a mesh node of sign lettering, drawn on the lettering layer.</summary>
+    public const string LetteringSuffix = "_Lettering";
 
     /// <summary>
     /// The batch of a material's street detail in a region (clamped into range): wheel tracks, painted lines, sett
@@ -132,7 +135,20 @@ public sealed partial class TownMilanoMunicipio8View
     public void CommitBatchMesh(SceneNode parent, GeoBatch? batch, string name, Material mat, bool shadows, bool receiveShadows, int layer = 0)
     {
         if (batch == null || batch.VertexCount == 0 || batch.IndexCount == 0) return;
-        var tileSize = layer == TownRenderQuality.StreetDetailLayer ? StreetDetailTileSize : SurfaceTileSize;
+        if (batch.HasLettering && layer != TownRenderQuality.LetteringLayer)
+        {
+            // A sign's letters are a few pixels tall well before its panel is: they go on a layer of their own.
+            var (rest, lettering) = batch.SplitLettering();
+            CommitBatchMesh(parent, rest, name, mat, shadows, receiveShadows, layer);
+            CommitBatchMesh(parent, lettering, name + LetteringSuffix, mat, shadows, receiveShadows, TownRenderQuality.LetteringLayer);
+            return;
+        }
+        var tileSize = layer switch
+        {
+            TownRenderQuality.StreetDetailLayer => StreetDetailTileSize,
+            TownRenderQuality.LetteringLayer => LetteringTileSize,
+            _ => SurfaceTileSize,
+        };
         if (batch.VertexCount <= TileVertexThreshold && (batch.VertexCount <= MinTiledVertices || !WiderThan(batch, tileSize)))
         {
             CommitMeshNode(parent, batch, name, mat, shadows, receiveShadows, layer);

@@ -29,12 +29,14 @@ public sealed partial class TownMilanoMunicipio8View
 
     /// <summary>
     /// Writes <paramref name="text"/> centred on <paramref name="center"/> as square beams standing off the sign face by
-    /// half their thickness; the axes are used unnormalised, so their lengths scale the text.
+    /// half their thickness; the axes are used unnormalised, so their lengths scale the text. Letters under
+    /// <see cref="FineLetteringHeight"/> are marked as lettering in the batch.
     /// </summary>
     public static void WriteSignText(GeoBatch? batch, Vector3 center, Vector3 rightAxis, Vector3 upAxis, Vector3 normalOut, string? text,
         float charHeight, float strokeThickness)
     {
         if (batch == null || string.IsNullOrEmpty(text)) return;
+        var start = batch.IndexCount;
         var g = 0.62f * charHeight;
         var m = 0.96f * charHeight;
         float Advance(char c) => c == ' ' ? 0.78f * g : IsHanziChar(c) ? 1.24f * m : 1.3f * g;
@@ -60,7 +62,11 @@ public sealed partial class TownMilanoMunicipio8View
             }
             x += advance;
         }
+        if (charHeight < FineLetteringHeight) batch.MarkLettering(start);
     }
+
+    /// <summary>Letters shorter than this (a stop's name, a totem's number) are drawn apart from their sign, as fine detail.</summary>
+    public const float FineLetteringHeight = 0.3f;
 
     /// <summary>
     /// Writes <paramref name="text"/> flat on the road, centred on <paramref name="center"/>: every character, Chinese

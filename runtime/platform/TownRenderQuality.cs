@@ -2,7 +2,7 @@ namespace Tervalo.Runtime.Platform;
 
 /// <summary>
 /// What a quality tier draws: texture anisotropy, the mirrors' size, samples and schedule, the camera grade,
-/// how far the meadow grass, the small scenery, the street detail and the district ground are drawn, at what scale the 3D picture is shaded, whether
+/// how far the meadow grass, the small scenery, the street detail, the district ground and the signs' letters are drawn, at what scale the 3D picture is shaded, whether
 /// lit surfaces take their light at the vertices, and below how many pixels across a renderer is left out. The multisampling of the main picture is the
 /// governor's own table. Nothing here changes what the simulation or the lesson sees.
 /// </summary>
@@ -19,7 +19,8 @@ public readonly record struct TownRenderQuality(
     bool SimpleLighting = false,
     float MinScreenPixels = 0f,
     float StreetDetailDistance = 0f,
-    float GroundSurfaceDistance = 0f)
+    float GroundSurfaceDistance = 0f,
+    float LetteringDistance = 0f)
 {
     /// <summary>The tier the learner chose in the settings: −1 lets the governor pick.</summary>
     public const string PrefKey = "tervalo.drive.quality.v1";
@@ -44,6 +45,12 @@ public readonly record struct TownRenderQuality(
     public const int GroundSurfaceLayer = 14;
 
     /// <summary>
+    /// The layer of the letters on a district's signs, drawn only within <see cref="LetteringDistance"/> on the lower
+    /// tiers: a stop's name or a lane totem's number is a few pixels tall by then, and each letter is several beams.
+    /// </summary>
+    public const int LetteringLayer = 15;
+
+    /// <summary>
     /// The settings of <paramref name="tier"/> (clamped to 0..2). A software renderer never gets anisotropic
     /// filtering: Mesa's llvmpipe pays for every tap on the CPU, and it more than halves the frame rate. Nor does
     /// it multisample the mirrors on the middle tier.
@@ -56,10 +63,10 @@ public readonly record struct TownRenderQuality(
         {
             TownPerformanceGovernor.TierHigh => new(tier, aniso, 2, 1f, 1, true, 0f, 0f, 1f),
             // A software renderer's mirrors take one sample, like its main picture on this tier.
-            TownPerformanceGovernor.TierBalanced => new(tier, aniso, softwareRenderer ? 1 : 2, 0.5f, 2, true, 120f, 150f, 1f, StreetDetailDistance: 300f, GroundSurfaceDistance: 900f),
+            TownPerformanceGovernor.TierBalanced => new(tier, aniso, softwareRenderer ? 1 : 2, 0.5f, 2, true, 120f, 150f, 1f, StreetDetailDistance: 300f, GroundSurfaceDistance: 900f, LetteringDistance: 150f),
             // A draw of a few pixels costs a software renderer as much as a large one: a sign 30 m away still spans
             // a dozen pixels, a bolt or a far pole's cap fewer than three.
-            _ => new(tier, aniso, 1, 0.5f, 2, false, 60f, 100f, 0.75f, SimpleLighting: true, MinScreenPixels: 3f, StreetDetailDistance: 150f, GroundSurfaceDistance: 450f),
+            _ => new(tier, aniso, 1, 0.5f, 2, false, 60f, 100f, 0.75f, SimpleLighting: true, MinScreenPixels: 3f, StreetDetailDistance: 150f, GroundSurfaceDistance: 450f, LetteringDistance: 60f),
         };
     }
 

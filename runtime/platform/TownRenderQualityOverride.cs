@@ -6,7 +6,7 @@ namespace Tervalo.Runtime.Platform;
 /// Settings of the tier in force replaced for a measurement, so a benchmark can time each setting's cost inside
 /// one run (a script's <c>act quality KEY=VALUE ...</c>; <c>act quality</c> alone goes back to the tier's own).
 /// Keys: msaa (the scene's samples), grade (0/1), light (1 = vertex lighting), mirror-samples, mirror-scale,
-/// mirror-interval (frames), scale (the 3D picture's), grass, detail, street and ground (cull distances in metres), min-pixels; each
+/// mirror-interval (frames), scale (the 3D picture's), grass, detail, street, ground and lettering (cull distances in metres), min-pixels; each
 /// within its range, so a measurement never runs on a setting no tier could have.
 /// </summary>
 public readonly record struct TownRenderQualityOverride(
@@ -21,7 +21,8 @@ public readonly record struct TownRenderQualityOverride(
     float? DetailCullDistance = null,
     float? MinScreenPixels = null,
     float? StreetDetailDistance = null,
-    float? GroundSurfaceDistance = null)
+    float? GroundSurfaceDistance = null,
+    float? LetteringDistance = null)
 {
     /// <summary>The script action's name.</summary>
     public const string ActionName = "quality";
@@ -60,6 +61,7 @@ public readonly record struct TownRenderQualityOverride(
                 "detail" when v is >= 0 and <= MaxCullDistance => o with { DetailCullDistance = v },
                 "street" when v is >= 0 and <= MaxCullDistance => o with { StreetDetailDistance = v },
                 "ground" when v is >= 0 and <= MaxCullDistance => o with { GroundSurfaceDistance = v },
+                "lettering" when v is >= 0 and <= MaxCullDistance => o with { LetteringDistance = v },
                 "min-pixels" when v is >= 0 and <= MaxMinScreenPixels => o with { MinScreenPixels = v },
                 _ => o with { Msaa = -1 },
             };
@@ -86,5 +88,6 @@ public readonly record struct TownRenderQualityOverride(
         MinScreenPixels = MinScreenPixels ?? quality.MinScreenPixels,
         StreetDetailDistance = StreetDetailDistance ?? quality.StreetDetailDistance,
         GroundSurfaceDistance = GroundSurfaceDistance ?? quality.GroundSurfaceDistance,
+        LetteringDistance = LetteringDistance ?? quality.LetteringDistance,
     };
 }

@@ -16,21 +16,21 @@ public sealed class TownRenderQualityTests
     public TownRenderQualityTests() => bridge = new FakeBridge(display);
 
     [Theory]
-    // tier, software, anisotropy, mirror samples, mirror scale, mirror interval, grade, grass m, detail cull m, render scale, simple lighting, min px, street detail m, ground m
-    [InlineData(TierHigh, false, 8, 2, 1f, 1, true, 0f, 0f, 1f, false, 0f, 0f, 0f)]
-    [InlineData(TierBalanced, false, 4, 2, 0.5f, 2, true, 120f, 150f, 1f, false, 0f, 300f, 900f)]
-    [InlineData(TierPerformance, false, 1, 1, 0.5f, 2, false, 60f, 100f, 0.75f, true, 3f, 150f, 450f)]
-    [InlineData(TierHigh, true, 1, 2, 1f, 1, true, 0f, 0f, 1f, false, 0f, 0f, 0f)]
-    [InlineData(TierBalanced, true, 1, 1, 0.5f, 2, true, 120f, 150f, 1f, false, 0f, 300f, 900f)]
-    [InlineData(7, false, 8, 2, 1f, 1, true, 0f, 0f, 1f, false, 0f, 0f, 0f)]
-    [InlineData(-3, true, 1, 1, 0.5f, 2, false, 60f, 100f, 0.75f, true, 3f, 150f, 450f)]
+    // tier, software, anisotropy, mirror samples, mirror scale, mirror interval, grade, grass m, detail cull m, render scale, simple lighting, min px, street detail m, ground m, lettering m
+    [InlineData(TierHigh, false, 8, 2, 1f, 1, true, 0f, 0f, 1f, false, 0f, 0f, 0f, 0f)]
+    [InlineData(TierBalanced, false, 4, 2, 0.5f, 2, true, 120f, 150f, 1f, false, 0f, 300f, 900f, 150f)]
+    [InlineData(TierPerformance, false, 1, 1, 0.5f, 2, false, 60f, 100f, 0.75f, true, 3f, 150f, 450f, 60f)]
+    [InlineData(TierHigh, true, 1, 2, 1f, 1, true, 0f, 0f, 1f, false, 0f, 0f, 0f, 0f)]
+    [InlineData(TierBalanced, true, 1, 1, 0.5f, 2, true, 120f, 150f, 1f, false, 0f, 300f, 900f, 150f)]
+    [InlineData(7, false, 8, 2, 1f, 1, true, 0f, 0f, 1f, false, 0f, 0f, 0f, 0f)]
+    [InlineData(-3, true, 1, 1, 0.5f, 2, false, 60f, 100f, 0.75f, true, 3f, 150f, 450f, 60f)]
     public void Each_tier_draws_its_settings_and_a_software_renderer_never_filters_anisotropically(int tier, bool software, int aniso,
-        int mirrorSamples, float mirrorScale, int interval, bool grade, float grass, float detail, float renderScale, bool simple, float minPixels, float street, float ground)
+        int mirrorSamples, float mirrorScale, int interval, bool grade, float grass, float detail, float renderScale, bool simple, float minPixels, float street, float ground, float lettering)
     {
         var q = TownRenderQuality.For(tier, software);
         Assert.Equal(Math.Clamp(tier, TierPerformance, TierHigh), q.Tier);
-        Assert.Equal((aniso, mirrorSamples, mirrorScale, interval, grade, grass, detail, renderScale, simple, minPixels, street, ground),
-            (q.MaxAnisotropy, q.MirrorSamples, q.MirrorScale, q.MirrorFrameInterval, q.Grade, q.GrassDistance, q.DetailCullDistance, q.RenderScale, q.SimpleLighting, q.MinScreenPixels, q.StreetDetailDistance, q.GroundSurfaceDistance));
+        Assert.Equal((aniso, mirrorSamples, mirrorScale, interval, grade, grass, detail, renderScale, simple, minPixels, street, ground, lettering),
+            (q.MaxAnisotropy, q.MirrorSamples, q.MirrorScale, q.MirrorFrameInterval, q.Grade, q.GrassDistance, q.DetailCullDistance, q.RenderScale, q.SimpleLighting, q.MinScreenPixels, q.StreetDetailDistance, q.GroundSurfaceDistance, q.LetteringDistance));
     }
 
     public static TheoryData<string, TownRenderQualityOverride?> Overrides => new()
@@ -43,7 +43,7 @@ public sealed class TownRenderQualityTests
         { "mirror-interval=60 grass=10000 detail=10000 min-pixels=100",
             new TownRenderQualityOverride(MirrorFrameInterval: 60, GrassDistance: 10000, DetailCullDistance: 10000, MinScreenPixels: 100) },
         { "street=0 street=80", new TownRenderQualityOverride(StreetDetailDistance: 80) },
-        { "ground=0", new TownRenderQualityOverride(GroundSurfaceDistance: 0) },
+        { "ground=0 lettering=25", new TownRenderQualityOverride(GroundSurfaceDistance: 0, LetteringDistance: 25) },
         { "street=10001", null },
         { "msaa=3", null },
         { "scale=0.1", null },

@@ -196,7 +196,8 @@ public sealed class SceneWiringTests
         Assert.Equal(0, none.GetProperty("counters").GetProperty("RoadIntrusionCount").GetInt32());
 
         // Two runs of a world with geometry give the same hashes; every mesh node is named by its region and material,
-        // then "_Street" for the street's fine detail, and a tile of a large batch by its ordinal after that.
+        // then "_Street" for the street's fine detail or "_Lettering" for a sign's letters, and a tile of a large batch by
+        // its ordinal after that.
         var first = Stats("fixture:legacy", out _, out _);
         var second = Stats("fixture:legacy", out _, out _);
         Assert.Equal(first.GetProperty("geometry_sha256").ToString(), second.GetProperty("geometry_sha256").ToString());
@@ -206,7 +207,7 @@ public sealed class SceneWiringTests
             var region = regions[mesh.GetProperty("region").GetInt32()].GetProperty("name").GetString();
             var material = mesh.GetProperty("material").GetString();
             var name = mesh.GetProperty("name").GetString()!;
-            var tile = System.Text.RegularExpressions.Regex.Match(name, "(_Street)?(_T[0-9]+)?$");
+            var tile = System.Text.RegularExpressions.Regex.Match(name, "(_Street|_Lettering)?(_T[0-9]+)?$");
             Assert.Contains(tile.Success ? name[..tile.Index] : name, new[] { region + "_Flat_" + material, region + "_Solid_" + material });
         }
     }
