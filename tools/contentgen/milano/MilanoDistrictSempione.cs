@@ -6,9 +6,9 @@ namespace Tervalo.ContentGen.Milano;
 /// <summary>
 /// Lays the district's Corso Sempione on its real line before the city is drawn: from the front of the Arco della
 /// Pace north-west towards Piazza Firenze. The grid's radial runs parallel to it some 120 m south-west, so each of
-/// its crossings moves onto the real line, or hands the avenue to the crossing beside it when that one stands near
-/// the line; the avenue's south-east end stops in front of the arch, and a piece of its ring joins that end to the
-/// crossing the radial had there, as the square round the arch does. Everything else of the grid stays put.
+/// its crossings moves across onto the real line, taking over the streets of a crossing it lands next to; the
+/// avenue's south-east end stops in front of the arch, and a piece of its ring joins that end to the crossing the
+/// radial had there, as the square round the arch does. The rest of the grid stays put; the arch faces along it.
 /// </summary>
 static class MilanoDistrictSempione
 {
