@@ -200,6 +200,44 @@ public sealed class MilanoDistrictPackTests(MilanoDistrictPackFixture packs) : I
         Assert.InRange(w.roads.Length, 2900, 4000);
     }
 
+    /// <summary>
+    /// Corso Sempione ends at the Arco della Pace: its south-east end stands on the arch's axis in front of it, a
+    /// crossing joined to the rest of the network, and the whole avenue runs along that axis towards Piazza Firenze.
+    /// </summary>
+    [Fact]
+    public void TheTrueScaleCorsoSempioneEndsInFrontOfTheArchOnItsAxis()
+    {
+        TownDefinition w = packs.TrueScale.world!;
+        TownObstacle arch = w.obstacles.Single(o => o.id == "milano.m8.obs.arco_della_pace");
+        var real = MilanoDistrictPlaces.M8(45.475693, 9.172451);
+        Assert.True(Math.Abs(arch.center.x - real.X) < 1 && Math.Abs(arch.center.z - real.Z) < 1, $"the arch stands at ({arch.center.x}, {arch.center.z})");
+        double h = arch.heading_degrees * Math.PI / 180;
+        (double fx, double fz) = (Math.Sin(h), Math.Cos(h));
+        double Along(TownPoint p) => (p.x - arch.center.x) * fx + (p.z - arch.center.z) * fz;
+        double Across(TownPoint p) => Math.Abs((p.x - arch.center.x) * fz - (p.z - arch.center.z) * fx);
+
+        TownRoad[] avenue = [.. w.roads.Where(r => r.id!.StartsWith("milano.m8.corso_sempione_", StringComparison.Ordinal))];
+        Assert.True(avenue.Length >= 8, $"{avenue.Length} pieces of Corso Sempione");
+        TownPoint[] points = [.. avenue.SelectMany(r => r.points)];
+        // The whole avenue on the arch's axis, all of it on the arch's front side, out past Piazza Firenze's 1.4 km.
+        Assert.All(points, p => Assert.True(Across(p) < 3, $"({p.x}, {p.z}) lies {Across(p):0.0} m off the arch's axis"));
+        Assert.All(points, p => Assert.True(Along(p) > 0, $"({p.x}, {p.z}) lies behind the arch"));
+        Assert.InRange(points.Max(Along) - points.Min(Along), 1300, 1500);
+
+        // Its end: one piece's, a crossing's disc whose rim stops a few metres short of the arch's face.
+        TownPoint end = points.MinBy(Along);
+        Assert.Single(avenue, r => r.points.Contains(end));
+        Assert.True(Across(end) < 1, $"the avenue's end lies {Across(end):0.0} m off the arch's axis");
+        TownJunction disc = w.junctions.Single(j => TownMath.Distance(j.center, end) < 0.5f);
+        double gap = Along(end) - disc.radius - arch.size.z / 2;
+        Assert.InRange(gap, 2.25, 15);
+        // Joined on: another street leaves the end's crossing, and a lane arriving there drives on along it.
+        Assert.Contains(disc.approach_road_ids, id => !id.StartsWith("milano.m8.corso_sempione_", StringComparison.Ordinal));
+        string node = w.nodes.Single(n => TownMath.Distance(n.position, end) < 0.5f).id!;
+        TownLane arriving = w.lanes.Single(l => l.to_node == node && l.road_id!.StartsWith("milano.m8.corso_sempione_", StringComparison.Ordinal));
+        Assert.Contains(arriving.successor_ids, id => !id.StartsWith(arriving.road_id!, StringComparison.Ordinal));
+    }
+
     /// <summary>The compact layout's fixed points: each has a transit street beside it, within the scene's 42 m snap.</summary>
     public static TheoryData<string, float, float> CompactPoints => new()
     {

@@ -198,8 +198,11 @@ sealed class MilanoCityGrid
         Nodes[nb].Edges.Add(edge.Index);
     }
 
-    /// <summary>Keeps the part of the network connected to the centre: clipping at the edge leaves stray pieces.</summary>
-    void DropUnconnected()
+    /// <summary>
+    /// Keeps the part of the network connected to the centre: clipping at the edge leaves stray pieces, and a
+    /// reshaped grid leaves nodes without streets and edges taken off every node.
+    /// </summary>
+    internal void DropUnconnected()
     {
         var seen = new bool[Nodes.Count];
         var stack = new Stack<int>();

@@ -22,9 +22,13 @@ public static partial class MilanoCityPack
     public const double SmallReach = 3000;
 
     /// <summary>The package as built, validated.</summary>
-    public static TownMilanoPackage Build(bool small)
+    public static TownMilanoPackage Build(bool small) => Build(small, null);
+
+    /// <summary>The package built on the grid as <paramref name="reshape"/> leaves it, before anything is drawn on it.</summary>
+    internal static TownMilanoPackage Build(bool small, Action<MilanoCityGrid>? reshape)
     {
         var grid = new MilanoCityGrid(small ? SmallReach : MilanoCityGrid.Farthest);
+        reshape?.Invoke(grid);
         var city = new MilanoCityWorld(grid, ContentVersion);
         var draft = new Draft(city);
         TownMilanoPackage package = draft.Package();

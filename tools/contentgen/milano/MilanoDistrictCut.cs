@@ -39,7 +39,8 @@ static class MilanoDistrictCut
 
     public static TownMilanoPackage Build()
     {
-        TownMilanoPackage city = MilanoCityPack.Build(small: false);
+        // The city drawn with Corso Sempione on its real line, ending at the arch.
+        TownMilanoPackage city = MilanoCityPack.Build(small: false, MilanoDistrictSempione.Apply);
         string json = TownJson.Utf8.GetString(TownJson.WriteUtf8(city));
         // One rename gives every id of the cut its district prefix; the raw export ids "osm_…" take it too.
         json = json.Replace("\"milano.city.", "\"" + Prefix, StringComparison.Ordinal).Replace("\"osm_", "\"" + Prefix + "osm_", StringComparison.Ordinal);
@@ -287,7 +288,8 @@ static class MilanoDistrictCut
                         kind = "landmark",
                         center = at.WithY(h / 2).ToPoint(),
                         size = new TownPoint(wd, h, ln),
-                        heading_degrees = V2.Round(away.Heading),
+                        // The arch faces along its avenue; the others turn their backs on their nearest street.
+                        heading_degrees = V2.Round(word == MilanoM8Keywords.ArcoDellaPace ? MilanoDistrictSempione.Heading : away.Heading),
                     };
                     if (clear.IsClear(o, 1.5f))
                         found = o;

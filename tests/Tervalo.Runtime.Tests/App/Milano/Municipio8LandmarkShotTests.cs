@@ -10,6 +10,9 @@ namespace Tervalo.Runtime.Tests.App.Milano;
 /// from the driver's eye. On Viale Elvezia, 204 m short of the Arco della Pace and heading straight at it, the arch's
 /// pale stone stands on the horizon with open sky over its bronze group; at night the same view goes dark. On the
 /// street leading at CityLife, the glass of the towers rises far above the horizon line, with sky between them.
+/// Down Corso Sempione the arch closes the avenue with sky through its passage; looking north the Alps' snow lies
+/// above the haze band; on the A8 the green gantry carries its white lettering; on the compact package's road over
+/// Monte Stella the roadbed stays grey between the hill's lawns.
 /// </summary>
 [Trait("Run", "Game")]
 [Collection(Tervalo.Runtime.Tests.Platform.PlatformStatics.Name)]
@@ -46,12 +49,14 @@ public sealed class Municipio8LandmarkShotTests : IDisposable
     // The towers' glass, lit or shaded: a steel blue, darker than the sky and bluer than any stone or plaster.
     static bool Glass(Color c) => c.B is > 80 and < 170 && c.B > c.R + 35 && c.G < 125;
 
-    string Run(string language, int width, int height, bool night, params string[] script)
+    string Run(string language, int width, int height, bool night, params string[] script) => Run(false, language, width, height, night, script);
+
+    string Run(bool compact, string language, int width, int height, bool night, params string[] script)
     {
         // Clear sky; the automation switch keeps the light at day, so a night run goes without it.
         GameRun.WriteSettings(folder, "{\"ints\": {\"tervalo.drive.timeofday.v1\": " + (night ? 2 : 0) + ", \"tervalo.drive.weather.mode.v1\": 1}}");
-        var file = Path.Combine(folder, "m8landmark-" + Tervalo.ContentGen.Milano.MilanoDistrictPack.FileName(false));
-        var generated = Tervalo.ContentGen.Milano.MilanoDistrictPack.Build(false);
+        var file = Path.Combine(folder, "m8landmark-" + Tervalo.ContentGen.Milano.MilanoDistrictPack.FileName(compact));
+        var generated = Tervalo.ContentGen.Milano.MilanoDistrictPack.Build(compact);
         File.WriteAllBytes(file, Tervalo.ContentGen.Milano.MilanoDistrictPack.Payload(generated).Gzip);
         File.WriteAllText(Path.Combine(folder, "run.txt"), string.Join('\n', script.Append("quit").Append("")));
         var args = new List<string>
@@ -150,5 +155,88 @@ public sealed class Municipio8LandmarkShotTests : IDisposable
         // Between them the sky stays open: the glass is the towers', not a wall across the view.
         var sky = Share(view, BetweenTowers, Sky);
         Assert.True(sky > 0.8f, $"between the towers {sky:P0} is sky");
+    }
+
+    // A learner's view in the driver's eye, one game run each: the package, the street spot the car stands on
+    // (heading along its street), and what stands where in the picture (canvas units of a 1280 × 720 window).
+    //  sempione: Corso Sempione 80 m from the arch, heading south-east at it down the avenue's axis.
+    //  alps:     a street north of Via Procaccini heading north (355°) at the horizon.
+    //  gantry:   the A8 heading out (303°), 60 m short of the first gantry, "A8 VARESE - COMO".
+    //  hill:     the compact package's road over Monte Stella, climbing north-east between the hill's slopes.
+    public static TheoryData<string, bool, float, float> Views() => new()
+    {
+        { "sempione", false, 2866.0f, -1539.1f },
+        { "alps", false, 4043.1f, -540.3f },
+        { "gantry", false, -2351.4f, 1421.9f },
+        { "hill", true, -310.2f, -23.8f },
+    };
+
+    // The arch's shaded face towards the avenue: a neutral warm grey, the same stone as Stone in its own shadow.
+    static bool ShadedStone(Color c) => Math.Abs(c.R - c.G) < 10 && c.R >= c.B + 3 && c.R is > 80 and < 250;
+
+    // Snow on the far peaks: near white, paler than any sky, haze or mountain blue.
+    static bool Snow(Color c) => Math.Min(c.R, Math.Min(c.G, c.B)) > 235;
+
+    // The Po haze at the foot of the sky: a pale blue, full blue with red well under white.
+    static bool Haze(Color c) => c.B > 245 && c.R is > 180 and < 235;
+
+    // The gantry's motorway green.
+    static bool SignGreen(Color c) => c.G is > 95 and < 160 && c.G > c.R + 60 && c.G > c.B + 35;
+
+    // The white strokes seen on the green at a distance: lighter than the panel, still green-tinted by it.
+    static bool Lettering(Color c) => c.R > 40 && c.G > 140 && c.G > c.R + 20;
+
+    // Asphalt: a dark neutral grey, blue at or above green, as the hill's grass never is.
+    static bool Asphalt(Color c) => Math.Max(c.R, Math.Max(c.G, c.B)) - Math.Min(c.R, Math.Min(c.G, c.B)) < 32 && c.B >= c.G && c.R < 130;
+
+    // The hill's lawn, lit or shaded: green above red and blue.
+    static bool Lawn(Color c) => c.G > c.R + 20 && c.G > c.B + 15;
+
+    // What each view shows: a region, what is matched there, and the share it must lie within.
+    static readonly Dictionary<string, (string What, UiRect Rect, Func<Color, bool> Match, float Min, float Max)[]> Expected = new()
+    {
+        ["sempione"] =
+        [
+            // The attic across the avenue's end: gone, or off the axis, it leaves sky or a block there.
+            ("the arch's attic", new UiRect(565, 195, 160, 40), ShadedStone, 0.8f, 1),
+            // The central passage on the axis: sky through it, so the avenue runs at the arch's middle.
+            ("the sky through the passage", new UiRect(628, 265, 22, 45), Sky, 0.7f, 1),
+            ("the sky beside the arch", new UiRect(470, 200, 60, 60), Sky, 0.9f, 1),
+        ],
+        ["alps"] =
+        [
+            ("the snow caps", new UiRect(440, 304, 480, 20), Snow, 0.05f, 1),
+            ("the haze band", new UiRect(440, 336, 480, 7), Haze, 0.15f, 1),
+            // The snow stands above the haze, not in it.
+            ("snow in the haze band", new UiRect(440, 336, 480, 7), Snow, 0, 0.01f),
+        ],
+        ["gantry"] =
+        [
+            ("the gantry's panel", new UiRect(580, 285, 128, 13), SignGreen, 0.6f, 1),
+            // Lettering on it, neither a blank panel nor one washed out.
+            ("the panel's lettering", new UiRect(580, 285, 128, 13), Lettering, 0.015f, 0.3f),
+        ],
+        ["hill"] =
+        [
+            ("the road ahead", new UiRect(590, 352, 100, 26), Asphalt, 0.7f, 1),
+            ("lawn on the road ahead", new UiRect(590, 352, 100, 26), Lawn, 0, 0.05f),
+            ("the lawn on the left", new UiRect(420, 300, 100, 40), Lawn, 0.8f, 1),
+            ("the lawn on the right", new UiRect(760, 300, 100, 40), Lawn, 0.8f, 1),
+        ],
+    };
+
+    [Theory]
+    [MemberData(nameof(Views))]
+    public void In_the_drivers_eye_the_district_shows_the_arch_the_Alps_the_gantry_and_the_hill_road(string view, bool compact, float east, float north)
+    {
+        var version = Run(compact, "en", 1280, 720, false, LookFrom(east, north, view));
+        AssertCockpitAt(view, version, east, north, "Day");
+
+        var picture = Picture.Read(Path.Combine(folder, view + ".png"));
+        foreach (var (what, rect, match, min, max) in Expected[view])
+        {
+            var share = Share(picture, rect, match);
+            Assert.True(share >= min && share <= max, $"{view}: {what} is {share:P1}, outside {min:P1}–{max:P1}");
+        }
     }
 }
