@@ -25,32 +25,34 @@ public sealed partial class TownMilanoMunicipio8View
         public int VertexCount => vertices.Count;
         public int IndexCount => triangles.Count;
 
-        // Ranges of the index list written as sign lettering: drawn apart from the rest, as fine detail.
-        List<(int Start, int End)>? lettering;
+        // Ranges of the index list written as sign lettering, small or large: drawn apart from the rest, as detail.
+        List<(int Start, int End, bool Small)>? lettering;
 
         internal bool HasLettering => lettering != null;
 
-        /// <summary>Marks the triangles from index <paramref name="start"/> to the end as lettering.</summary>
-        internal void MarkLettering(int start)
+        /// <summary>Marks the triangles from index <paramref name="start"/> to the end as lettering, small or large.</summary>
+        internal void MarkLettering(int start, bool small)
         {
             if (start >= triangles.Count) return;
             lettering ??= [];
-            if (lettering.Count > 0 && lettering[^1].End == start) lettering[^1] = (lettering[^1].Start, triangles.Count);
-            else lettering.Add((start, triangles.Count));
+            if (lettering.Count > 0 && lettering[^1].End == start && lettering[^1].Small == small)
+                lettering[^1] = (lettering[^1].Start, triangles.Count, small);
+            else lettering.Add((start, triangles.Count, small));
         }
 
-        /// <summary>The batch cut in two: its lettering and everything else, each with only the vertices it uses.</summary>
-        internal (GeoBatch Others, GeoBatch Lettering) SplitLettering()
+        /// <summary>The batch cut in three: everything but lettering, small and large lettering, each with only the vertices it uses.</summary>
+        internal (GeoBatch Others, GeoBatch Small, GeoBatch Large) SplitLettering()
         {
             var rest = new GeoBatch();
-            var text = new GeoBatch();
+            var small = new GeoBatch();
+            var large = new GeoBatch();
             var owner = new GeoBatch?[vertices.Count];
             var local = new int[vertices.Count];
             var r = 0;
             for (var t = 0; t < triangles.Count; t++)
             {
                 while (lettering != null && r < lettering.Count && t >= lettering[r].End) r++;
-                var into = lettering != null && r < lettering.Count && t >= lettering[r].Start ? text : rest;
+                var into = lettering != null && r < lettering.Count && t >= lettering[r].Start ? lettering[r].Small ? small : large : rest;
                 var v = triangles[t];
                 if (!ReferenceEquals(owner[v], into))
                 {
@@ -60,7 +62,7 @@ public sealed partial class TownMilanoMunicipio8View
                 }
                 into.triangles.Add(local[v]);
             }
-            return (rest, text);
+            return (rest, small, large);
         }
 
         public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d)

@@ -110,7 +110,7 @@ public sealed partial class TownMilanoMunicipio8View
     /// <summary>Ends the name of a street-detail mesh node, before any tile ordinal.</summary>
     public const string StreetDetailSuffix = "_Street";
 
-    /// <summary>Ends the name of a mesh node of sign lettering, drawn on the lettering layer.</summary>
+    /// <summary>Ends the name of a mesh node of sign lettering, drawn on the lettering or the street-detail layer.</summary>
     public const string LetteringSuffix = "_Lettering";
 
     /// <summary>
@@ -135,12 +135,14 @@ public sealed partial class TownMilanoMunicipio8View
     public void CommitBatchMesh(SceneNode parent, GeoBatch? batch, string name, Material mat, bool shadows, bool receiveShadows, int layer = 0)
     {
         if (batch == null || batch.VertexCount == 0 || batch.IndexCount == 0) return;
-        if (batch.HasLettering && layer != TownRenderQuality.LetteringLayer)
+        if (batch.HasLettering && layer is not (TownRenderQuality.LetteringLayer or TownRenderQuality.StreetDetailLayer))
         {
-            // A sign's letters are a few pixels tall well before its panel is: they go on a layer of their own.
-            var (rest, lettering) = batch.SplitLettering();
+            // A sign's letters are a few pixels tall well before its panel is: small ones go on a layer of their own,
+            // large ones (a gantry's destinations) with the street detail.
+            var (rest, small, large) = batch.SplitLettering();
             CommitBatchMesh(parent, rest, name, mat, shadows, receiveShadows, layer);
-            CommitBatchMesh(parent, lettering, name + LetteringSuffix, mat, shadows, receiveShadows, TownRenderQuality.LetteringLayer);
+            CommitBatchMesh(parent, small, name + LetteringSuffix, mat, shadows, receiveShadows, TownRenderQuality.LetteringLayer);
+            CommitBatchMesh(parent, large, name + LetteringSuffix, mat, shadows, receiveShadows, TownRenderQuality.StreetDetailLayer);
             return;
         }
         var tileSize = layer switch

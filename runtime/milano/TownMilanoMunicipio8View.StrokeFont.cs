@@ -29,8 +29,8 @@ public sealed partial class TownMilanoMunicipio8View
 
     /// <summary>
     /// Writes <paramref name="text"/> centred on <paramref name="center"/> as square beams standing off the sign face by
-    /// half their thickness; the axes are used unnormalised, so their lengths scale the text. Letters under
-    /// <see cref="FineLetteringHeight"/> are marked as lettering in the batch.
+    /// half their thickness; the axes are used unnormalised, so their lengths scale the text. The letters are marked
+    /// as lettering in the batch, small under <see cref="FineLetteringHeight"/>.
     /// </summary>
     public static void WriteSignText(GeoBatch? batch, Vector3 center, Vector3 rightAxis, Vector3 upAxis, Vector3 normalOut, string? text,
         float charHeight, float strokeThickness)
@@ -62,10 +62,10 @@ public sealed partial class TownMilanoMunicipio8View
             }
             x += advance;
         }
-        if (charHeight < FineLetteringHeight) batch.MarkLettering(start);
+        batch.MarkLettering(start, charHeight < FineLetteringHeight);
     }
 
-    /// <summary>Letters shorter than this (a stop's name, a totem's number) are drawn apart from their sign, as fine detail.</summary>
+    /// <summary>Letters shorter than this (a stop's name, a totem's number) are small lettering, the finest detail.</summary>
     public const float FineLetteringHeight = 0.3f;
 
     /// <summary>

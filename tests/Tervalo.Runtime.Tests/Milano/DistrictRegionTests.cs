@@ -104,16 +104,15 @@ public sealed class DistrictRegionTests
             asphalt.FlatStrip(o + new Vector3(x, 0, 0.5f), o + new Vector3(x + 0.1f, 0, 0.5f), 6, 0.0025f);
         }
         // A small mark batch of street detail stays one node, on the street-detail layer all the same; the same
-        // material's solid use (a sign's white edging) stays on the default layer, its small letters between the edging's
-        // boxes go on the lettering layer.
+        // material's solid use (a sign's white edging) stays on the default layer, the small letters between the
+        // edging's boxes go on the lettering layer, the large ones with the street detail.
         view.StreetDetail(0, view.whiteMark).FlatStrip(o, o + new Vector3(0, 0, 3), 0.13f, 0.011f);
         var sign = view.Solid(0, view.whiteMark);
         sign.OrientedBox(o + new Vector3(0, 6, 0), new Vector3(2, 0.3f, 0.05f), 0, false);
         TownMilanoMunicipio8View.WriteSignText(sign, o + new Vector3(0, 5.5f, 0), Vector3.UnitX, Vector3.UnitY, -Vector3.UnitZ, "A8", 0.2f, 0.03f);
-        var letters = sign.VertexCount - 20;
-        // A road name's letters, tall enough to read from afar, stay with their sign.
+        var small = sign.VertexCount - 20;
         TownMilanoMunicipio8View.WriteSignText(sign, o + new Vector3(0, 4.5f, 0), Vector3.UnitX, Vector3.UnitY, -Vector3.UnitZ, "COMO", 0.4f, 0.05f);
-        var edgingAndName = sign.VertexCount - letters + 20;
+        var large = sign.VertexCount - small - 20;
         sign.OrientedBox(o + new Vector3(0, 5, 0), new Vector3(2, 0.3f, 0.05f), 0, false);
         // Kerb stones along the same 400 m (2600 vertices, under the threshold but wider than a tile) and one 5 m
         // pole in the first tile: tiled all the same, the low tiles on the ground layer, the pole's on the default.
@@ -129,7 +128,7 @@ public sealed class DistrictRegionTests
         var asphaltNodes = nodes.Where(n => n.Name.Contains("road asphalt")).ToList();
         var marks = Assert.Single(nodes, n => n.Name.Contains("white mark") && n.Layer != 0 && !n.Name.EndsWith(TownMilanoMunicipio8View.LetteringSuffix));
         var edging = Assert.Single(nodes, n => n.Name.Contains("white mark") && n.Layer == 0);
-        var lettering = Assert.Single(nodes, n => n.Name.EndsWith(TownMilanoMunicipio8View.LetteringSuffix));
+        var lettering = nodes.Where(n => n.Name.EndsWith(TownMilanoMunicipio8View.LetteringSuffix)).ToList();
         Assert.InRange(wearNodes.Count, 5, 6);
         Assert.InRange(asphaltNodes.Count, 2, 3);
         Assert.Equal(Enumerable.Range(0, wearNodes.Count).Select(i => "Region_0_Cell_0_0_Flat_Milano road wheeltrack wear_Street_T" + i), wearNodes.Select(n => n.Name));
@@ -144,10 +143,10 @@ public sealed class DistrictRegionTests
         Assert.All(kerbNodes.Where(n => n != poleTile), n => Assert.Equal(Tervalo.Runtime.Platform.TownRenderQuality.GroundSurfaceLayer, n.Layer));
         Assert.Equal(0, Assert.Single(nodes, n => n.Name.Contains("Ceppo")).Layer);
         Assert.Equal((Tervalo.Runtime.Platform.TownRenderQuality.StreetDetailLayer, "Region_0_Cell_0_0_Flat_Milano retro white mark_Street"), (marks.Layer, marks.Name));
-        Assert.Equal(("Region_0_Cell_0_0_Solid_Milano retro white mark", edgingAndName), (edging.Name, edging.GetComponent<MeshRenderer>()!.Mesh!.VertexCount));
-        Assert.Equal((Tervalo.Runtime.Platform.TownRenderQuality.LetteringLayer, letters),
-            (lettering.Layer, lettering.GetComponent<MeshRenderer>()!.Mesh!.VertexCount));
-        Assert.Same(view.whiteMark, lettering.GetComponent<MeshRenderer>()!.SharedMaterial);
+        Assert.Equal(("Region_0_Cell_0_0_Solid_Milano retro white mark", 40), (edging.Name, edging.GetComponent<MeshRenderer>()!.Mesh!.VertexCount));
+        Assert.Equal([(Tervalo.Runtime.Platform.TownRenderQuality.LetteringLayer, small), (Tervalo.Runtime.Platform.TownRenderQuality.StreetDetailLayer, large)],
+            lettering.Select(n => (n.Layer, n.GetComponent<MeshRenderer>()!.Mesh!.VertexCount)));
+        Assert.All(lettering, n => Assert.Same(view.whiteMark, n.GetComponent<MeshRenderer>()!.SharedMaterial));
         Assert.Empty(region0.streetDetailBatches);
     }
 
