@@ -12,7 +12,7 @@ namespace Tervalo.Runtime.Tests.App.Milano;
 /// street leading at CityLife, the glass of the towers rises far above the horizon line, with sky between them.
 /// Down Corso Sempione the arch closes the avenue with sky through its passage; looking north the Alps' snow lies
 /// above the haze band; on the A8 the green gantry carries its white lettering; on the compact package's road over
-/// Monte Stella the roadbed stays grey between the hill's lawns.
+/// Monte Stella, and on the true-scale package's, the roadbed stays grey between the hill's lawns.
 /// </summary>
 [Trait("Run", "Game")]
 [Collection(Tervalo.Runtime.Tests.Platform.PlatformStatics.Name)]
@@ -163,12 +163,14 @@ public sealed class Municipio8LandmarkShotTests : IDisposable
     //  alps:     a street north of Via Procaccini heading north (355°) at the horizon.
     //  gantry:   the A8 heading out (303°), 60 m short of the first gantry, "A8 VARESE - COMO".
     //  hill:     the compact package's road over Monte Stella, climbing north-east between the hill's slopes.
+    //  stella:   the true-scale package's road up Monte Stella, climbing between the hill's terraced lawns.
     public static TheoryData<string, bool, float, float> Views() => new()
     {
         { "sempione", false, 2866.0f, -1539.1f },
         { "alps", false, 4043.1f, -540.3f },
         { "gantry", false, -2351.4f, 1421.9f },
         { "hill", true, -310.2f, -23.8f },
+        { "stella", false, 198.2f, -292.6f },
     };
 
     // The arch's shaded face towards the avenue: a neutral warm grey, the same stone as Stone in its own shadow.
@@ -222,6 +224,13 @@ public sealed class Municipio8LandmarkShotTests : IDisposable
             ("lawn on the road ahead", new UiRect(590, 352, 100, 26), Lawn, 0, 0.05f),
             ("the lawn on the left", new UiRect(420, 300, 100, 40), Lawn, 0.8f, 1),
             ("the lawn on the right", new UiRect(760, 300, 100, 40), Lawn, 0.8f, 1),
+        ],
+        ["stella"] =
+        [
+            ("the road ahead", new UiRect(605, 352, 70, 22), Asphalt, 0.7f, 1),
+            ("lawn on the road ahead", new UiRect(605, 352, 70, 22), Lawn, 0, 0.05f),
+            ("the lawn on the left", new UiRect(480, 290, 60, 30), Lawn, 0.8f, 1),
+            ("the lawn on the right", new UiRect(780, 290, 80, 30), Lawn, 0.8f, 1),
         ],
     };
 
