@@ -17,8 +17,19 @@ public sealed partial class TownMilanoMunicipio8View
         /// <summary>Above this many vertices a mesh needs 32-bit indices.</summary>
         public const int MaxVertices16 = 65000;
 
-        public readonly List<Vector3> vertices = new(1024);
-        public readonly List<int> triangles = new(1536);
+        public readonly List<Vector3> vertices;
+        public readonly List<int> triangles;
+
+        public GeoBatch() : this(1024, 1536) { }
+
+        // A piece cut from a batch starts empty: a region's thousands of tiles must not each reserve a full batch.
+        GeoBatch(int vertexCapacity, int indexCapacity)
+        {
+            vertices = new List<Vector3>(vertexCapacity);
+            triangles = new List<int>(indexCapacity);
+        }
+
+        static GeoBatch Piece() => new(0, 0);
 
         static readonly Vector3 Up = Vector3.UnitY;
 
@@ -43,9 +54,9 @@ public sealed partial class TownMilanoMunicipio8View
         /// <summary>The batch cut in three: everything but lettering, small and large lettering, each with only the vertices it uses.</summary>
         internal (GeoBatch Others, GeoBatch Small, GeoBatch Large) SplitLettering()
         {
-            var rest = new GeoBatch();
-            var small = new GeoBatch();
-            var large = new GeoBatch();
+            var rest = Piece();
+            var small = Piece();
+            var large = Piece();
             var owner = new GeoBatch?[vertices.Count];
             var local = new int[vertices.Count];
             var r = 0;
@@ -350,7 +361,7 @@ public sealed partial class TownMilanoMunicipio8View
             {
                 var first = vertices[triangles[t]];
                 var key = ((int)MathF.Floor(first.Z * inv), (int)MathF.Floor(first.X * inv));
-                if (!byTile.TryGetValue(key, out var tile)) byTile[key] = tile = new GeoBatch();
+                if (!byTile.TryGetValue(key, out var tile)) byTile[key] = tile = Piece();
                 for (var k = 0; k < 3; k++)
                 {
                     var v = triangles[t + k];
