@@ -201,41 +201,73 @@ public sealed class MilanoDistrictPackTests(MilanoDistrictPackFixture packs) : I
     }
 
     /// <summary>
-    /// Corso Sempione ends at the Arco della Pace: its south-east end stands on the arch's axis in front of it, a
-    /// crossing joined to the rest of the network, and the whole avenue runs along that axis towards Piazza Firenze.
+    /// The arch each package's avenue leads to, as the district scene builds it: the true-scale one is the package's
+    /// own obstacle; the compact scene sets its arch at a fixed site, 17 m deep, facing −38°. Approach is how far out
+    /// from the arch the avenue runs on its axis; Reach how far along the axis the whole avenue spans.
     /// </summary>
-    [Fact]
-    public void TheTrueScaleCorsoSempioneEndsInFrontOfTheArchOnItsAxis()
+    public static TheoryData<bool, double, int, double, double> AvenueEnds => new()
     {
-        TownDefinition w = packs.TrueScale.world!;
-        TownObstacle arch = w.obstacles.Single(o => o.id == "milano.m8.obs.arco_della_pace");
-        var real = MilanoDistrictPlaces.M8(45.475693, 9.172451);
-        Assert.True(Math.Abs(arch.center.x - real.X) < 1 && Math.Abs(arch.center.z - real.Z) < 1, $"the arch stands at ({arch.center.x}, {arch.center.z})");
-        double h = arch.heading_degrees * Math.PI / 180;
+        { false, double.MaxValue, 8, 1300, 1500 },
+        { true, 130, 3, 450, 650 },
+    };
+
+    /// <summary>
+    /// Corso Sempione ends at the Arco della Pace: its south-east end stands on the arch's axis in front of it, a
+    /// crossing joined to the rest of the network, and the avenue comes in along that axis from Piazza Firenze's side.
+    /// </summary>
+    [Theory, MemberData(nameof(AvenueEnds))]
+    public void CorsoSempioneEndsInFrontOfTheArchOnItsAxis(bool compact, double approach, int minPieces, double minReach, double maxReach)
+    {
+        TownDefinition w = packs.Of(compact).world!;
+        (TownPoint at, float heading, float depth) = compact ? (new TownPoint(608, 0, -238), -38f, 17f) : TrueScaleArch(w);
+        double h = heading * Math.PI / 180;
         (double fx, double fz) = (Math.Sin(h), Math.Cos(h));
-        double Along(TownPoint p) => (p.x - arch.center.x) * fx + (p.z - arch.center.z) * fz;
-        double Across(TownPoint p) => Math.Abs((p.x - arch.center.x) * fz - (p.z - arch.center.z) * fx);
+        double Along(TownPoint p) => (p.x - at.x) * fx + (p.z - at.z) * fz;
+        double Across(TownPoint p) => Math.Abs((p.x - at.x) * fz - (p.z - at.z) * fx);
 
         TownRoad[] avenue = [.. w.roads.Where(r => r.id!.StartsWith("milano.m8.corso_sempione_", StringComparison.Ordinal))];
-        Assert.True(avenue.Length >= 8, $"{avenue.Length} pieces of Corso Sempione");
+        Assert.True(avenue.Length >= minPieces, $"{avenue.Length} pieces of Corso Sempione");
         TownPoint[] points = [.. avenue.SelectMany(r => r.points)];
-        // The whole avenue on the arch's axis, all of it on the arch's front side, out past Piazza Firenze's 1.4 km.
-        Assert.All(points, p => Assert.True(Across(p) < 3, $"({p.x}, {p.z}) lies {Across(p):0.0} m off the arch's axis"));
+        // All of it on the arch's front side, out towards Piazza Firenze; every metre of it within the approach on the axis.
         Assert.All(points, p => Assert.True(Along(p) > 0, $"({p.x}, {p.z}) lies behind the arch"));
-        Assert.InRange(points.Max(Along) - points.Min(Along), 1300, 1500);
+        Assert.InRange(points.Max(Along) - points.Min(Along), minReach, maxReach);
+        foreach (TownRoad r in avenue)
+        {
+            for (int i = 1; i < r.points.Length; i++)
+            {
+                (TownPoint a, TownPoint b) = (r.points[i - 1], r.points[i]);
+                int steps = (int)Math.Ceiling(TownMath.Distance(a, b)) + 1;
+                for (int k = 0; k <= steps; k++)
+                {
+                    float t = k / (float)steps;
+                    var p = new TownPoint(a.x + (b.x - a.x) * t, 0, a.z + (b.z - a.z) * t);
+                    if (Along(p) <= approach)
+                        Assert.True(Across(p) < 3, $"{r.id} at ({p.x:0.0}, {p.z:0.0}) lies {Across(p):0.0} m off the arch's axis");
+                }
+            }
+        }
 
         // Its end: one piece's, a crossing's disc whose rim stops a few metres short of the arch's face.
         TownPoint end = points.MinBy(Along);
         Assert.Single(avenue, r => r.points.Contains(end));
         Assert.True(Across(end) < 1, $"the avenue's end lies {Across(end):0.0} m off the arch's axis");
         TownJunction disc = w.junctions.Single(j => TownMath.Distance(j.center, end) < 0.5f);
-        double gap = Along(end) - disc.radius - arch.size.z / 2;
+        double gap = Along(end) - disc.radius - depth / 2;
         Assert.InRange(gap, 2.25, 15);
         // Joined on: another street leaves the end's crossing, and a lane arriving there drives on along it.
         Assert.Contains(disc.approach_road_ids, id => !id.StartsWith("milano.m8.corso_sempione_", StringComparison.Ordinal));
         string node = w.nodes.Single(n => TownMath.Distance(n.position, end) < 0.5f).id!;
         TownLane arriving = w.lanes.Single(l => l.to_node == node && l.road_id!.StartsWith("milano.m8.corso_sempione_", StringComparison.Ordinal));
         Assert.Contains(arriving.successor_ids, id => !id.StartsWith(arriving.road_id!, StringComparison.Ordinal));
+    }
+
+    /// <summary>The true-scale arch: the package's obstacle, standing on the real arch's spot.</summary>
+    static (TownPoint At, float Heading, float Depth) TrueScaleArch(TownDefinition w)
+    {
+        TownObstacle arch = w.obstacles.Single(o => o.id == "milano.m8.obs.arco_della_pace");
+        var real = MilanoDistrictPlaces.M8(45.475693, 9.172451);
+        Assert.True(Math.Abs(arch.center.x - real.X) < 1 && Math.Abs(arch.center.z - real.Z) < 1, $"the arch stands at ({arch.center.x}, {arch.center.z})");
+        return (arch.center, arch.heading_degrees, arch.size.z);
     }
 
     /// <summary>The compact layout's fixed points: each has a transit street beside it, within the scene's 42 m snap.</summary>

@@ -9,7 +9,9 @@ namespace Tervalo.ContentGen.Milano;
 /// The compact package: the district scene's fixed layout under 2400 m, its streets laid where the scene's stops,
 /// exam centre and metro entrances stand, so each stop and the exam portal find a road beside them. West to east:
 /// Via Cilea with the exam centre's access road, Gallaratese, Viale Certosa and Corso Sempione through Piazza
-/// Firenze, Lotto, and the Chinatown round Via Paolo Sarpi on z = 20.
+/// Firenze, Lotto, and the Chinatown round Via Paolo Sarpi on z = 20. Past Via Niccolini the avenue turns onto the
+/// axis of the scene's Arco della Pace, (608, −238) facing −38°, and ends in front of it, where Via Canonica leaves
+/// for Chinatown.
 /// </summary>
 static class MilanoDistrictCompact
 {
@@ -20,7 +22,7 @@ static class MilanoDistrictCompact
     [
         ("cilea_west", -1000, 300), ("cilea", -860, 300), ("natta", -800, 300), ("lampugnano", -380, 300), ("portello", -60, 300), ("certosa", 160, 300),
         ("motorizzazione", -860, 405), ("quarenghi", -800, 385), ("bonola", -380, 385),
-        ("firenze", 160, 99), ("sempione", 392.6, -55.3), ("arco", 560, -250), ("lotto", -60, -138),
+        ("firenze", 160, 99), ("sempione", 392.6, -55.3), ("arco_axis", 503.3, -104), ("arco", 585.8, -209.6), ("lotto", -60, -138),
         ("niccolini_west", 625, -57), ("sarpi_west", 625, 20), ("procaccini_west", 625, 124),
         ("niccolini_east", 874, -57), ("sarpi_east", 874, 20), ("procaccini_east", 874, 124),
         ("a8_ovest", -330, 690), ("a8_certosa", 60, 575),
@@ -40,13 +42,15 @@ static class MilanoDistrictCompact
         ("viale_certosa", "Viale Certosa", "tram", 12, "portello", "certosa"),
         ("viale_certosa", "Viale Certosa", "tram", 12, "certosa", "firenze"),
         ("corso_sempione", "Corso Sempione", "tram", 12, "firenze", "sempione"),
-        ("corso_sempione", "Corso Sempione", "tram", 12, "sempione", "arco"),
+        ("corso_sempione", "Corso Sempione", "tram", 12, "sempione", "arco_axis"),
+        ("corso_sempione", "Corso Sempione", "tram", 12, "arco_axis", "arco"),
         ("via_domodossola", "Via Domodossola", "residential", 10, "portello", "lotto"),
         ("via_domodossola", "Via Domodossola", "residential", 10, "lotto", "sempione"),
         ("via_niccolini", "Via Niccolini", "residential", 8, "sempione", "niccolini_west"),
         ("via_niccolini", "Via Niccolini", "residential", 8, "niccolini_west", "niccolini_east"),
         ("via_canonica", "Via Luigi Canonica", "tram", 10, "niccolini_west", "sarpi_west"),
         ("via_canonica", "Via Luigi Canonica", "tram", 10, "sarpi_west", "procaccini_west"),
+        ("via_canonica", "Via Luigi Canonica", "tram", 10, "arco", "niccolini_west"),
         ("via_paolo_sarpi", "Via Paolo Sarpi", "pave", 9, "sarpi_west", "sarpi_east"),
         ("via_bramante", "Via Bramante", "tram", 10, "niccolini_east", "sarpi_east"),
         ("via_bramante", "Via Bramante", "tram", 10, "sarpi_east", "procaccini_east"),

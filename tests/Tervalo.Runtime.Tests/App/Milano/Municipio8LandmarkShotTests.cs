@@ -10,7 +10,7 @@ namespace Tervalo.Runtime.Tests.App.Milano;
 /// from the driver's eye. On Viale Elvezia, 204 m short of the Arco della Pace and heading straight at it, the arch's
 /// pale stone stands on the horizon with open sky over its bronze group; at night the same view goes dark. On the
 /// street leading at CityLife, the glass of the towers rises far above the horizon line, with sky between them.
-/// Down Corso Sempione the arch closes the avenue with sky through its passage; looking north the Alps' snow lies
+/// Down Corso Sempione, in either package, the arch closes the avenue with sky through its passage; looking north the Alps' snow lies
 /// above the haze band; on the A8 the green gantry carries its white lettering; on the compact package's road over
 /// Monte Stella, and on the true-scale package's, the roadbed stays grey between the hill's lawns.
 /// </summary>
@@ -160,6 +160,7 @@ public sealed class Municipio8LandmarkShotTests : IDisposable
     // A learner's view in the driver's eye, one game run each: the package, the street spot the car stands on
     // (heading along its street), and what stands where in the picture (canvas units of a 1280 × 720 window).
     //  sempione: Corso Sempione 80 m from the arch, heading south-east at it down the avenue's axis.
+    //  arco:     the compact package's Corso Sempione, likewise 80 m from its arch on the arch's axis.
     //  alps:     a street north of Via Procaccini heading north (355°) at the horizon.
     //  gantry:   the A8 heading out (303°), 60 m short of the first gantry, "A8 VARESE - COMO".
     //  hill:     the compact package's road over Monte Stella, climbing north-east between the hill's slopes.
@@ -167,6 +168,7 @@ public sealed class Municipio8LandmarkShotTests : IDisposable
     public static TheoryData<string, bool, float, float> Views() => new()
     {
         { "sempione", false, 2866.0f, -1539.1f },
+        { "arco", true, 558.8f, -175.0f },
         { "alps", false, 4043.1f, -540.3f },
         { "gantry", false, -2351.4f, 1421.9f },
         { "hill", true, -310.2f, -23.8f },
@@ -203,6 +205,13 @@ public sealed class Municipio8LandmarkShotTests : IDisposable
             ("the arch's attic", new UiRect(565, 195, 160, 40), ShadedStone, 0.8f, 1),
             // The central passage on the axis: sky through it, so the avenue runs at the arch's middle.
             ("the sky through the passage", new UiRect(628, 265, 22, 45), Sky, 0.7f, 1),
+            ("the sky beside the arch", new UiRect(470, 200, 60, 60), Sky, 0.9f, 1),
+        ],
+        ["arco"] =
+        [
+            // The compact arch stands at its own site: an avenue off its axis shows a toll house or sky there.
+            ("the arch's attic", new UiRect(575, 195, 140, 35), ShadedStone, 0.8f, 1),
+            ("the sky through the passage", new UiRect(630, 270, 18, 24), Sky, 0.7f, 1),
             ("the sky beside the arch", new UiRect(470, 200, 60, 60), Sky, 0.9f, 1),
         ],
         ["alps"] =
