@@ -284,25 +284,26 @@ public sealed class ZoneStreamingTests
     [Fact]
     public void A_streamed_chunk_is_copied_off_the_frame_that_shows_it()
     {
-        TownZone west = Zone("w"), east = Zone("e", 250);
-        // A street big enough that the frame's few hundred bytes stand well clear of half its copy, even with a
-        // one-off of the runtime's (some tens of KB, seen once on a loaded machine) landing on that frame.
-        var chunk = Chunk(east, Street("e", Buildings));
-        chunk.detail_roots = [new Core.Streaming.TownDetailRoot { node = "Town_Zone_e__Windows", show_within_m = 240, hide_beyond_m = 280 }];
-        var provider = new HeldBackProvider([Chunk(west), chunk]) { Held = { "e" } };
-        using var view = new TownWorldView(new TownDefinition { zones = [west, east] }, [Chunk(west), chunk], new SceneNode("root"), provider, null);
-        view.Configure(new TownScenarioDefinition { path = [new()] }, At(-50), false, false);
-        Assert.Equal(["w"], view.ShownZoneIds);
-        // The bundle comes in: a pass begins the copy and a later one shows the chunk once it is made.
-        provider.Held.Clear();
-        var onFrame = ShowStreamed(view, "e");
-        Assert.Equal(0, view.PendingChunkCopies);
         var template = Street("e", Buildings);
         var before = GC.GetAllocatedBytesForCurrentThread();
         var inline = SceneNode.Instantiate(template);
         TownVisualUtility.RemoveImportedColliders(inline);
         var copied = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.True(onFrame < copied / 2, $"{onFrame} B on the frame against {copied} B for the copy alone");
+        // A copy made on the showing frame makes it cost the copy every time; a one-off of the loaded test host's on
+        // that frame (megabytes once, under the full parallel run) does not come back on a fresh view, so the
+        // cheapest of three fresh streamings is the frame's own cost.
+        var frames = new List<long>();
+        TownWorldView? view = null;
+        for (var attempt = 0; attempt < 3; attempt++)
+        {
+            view?.Dispose();
+            view = StreamEastZone(out var onFrame);
+            frames.Add(onFrame);
+            if (onFrame < copied / 2) break;
+        }
+        using var shownView = view!;
+        view = shownView;
+        Assert.True(frames.Min() < copied / 2, $"{string.Join(", ", frames)} B on the frame against {copied} B for the copy alone");
         var shown = view.ChunkOf("e")!;
         Assert.Equal(8 * 3, shown.FindDeep("Building 7 windows")!.GetComponent<MeshRenderer>()!.Mesh!.GetIndexCount(0));
         Assert.False(shown.FindDeep("Street collider")!.GetComponent<MeshRenderer>()!.Enabled);
@@ -317,6 +318,23 @@ public sealed class ZoneStreamingTests
         var quiet = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 10; i++) view.EnsureRegions(driving[i % 2], false);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - quiet);
+    }
+
+    /// <summary>A view whose east zone streams in while the car creeps in the west: its bytes on the showing frame.</summary>
+    static TownWorldView StreamEastZone(out long onFrame)
+    {
+        TownZone west = Zone("w"), east = Zone("e", 250);
+        var chunk = Chunk(east, Street("e", Buildings));
+        chunk.detail_roots = [new Core.Streaming.TownDetailRoot { node = "Town_Zone_e__Windows", show_within_m = 240, hide_beyond_m = 280 }];
+        var provider = new HeldBackProvider([Chunk(west), chunk]) { Held = { "e" } };
+        var view = new TownWorldView(new TownDefinition { zones = [west, east] }, [Chunk(west), chunk], new SceneNode("root"), provider, null);
+        view.Configure(new TownScenarioDefinition { path = [new()] }, At(-50), false, false);
+        Assert.Equal(["w"], view.ShownZoneIds);
+        // The bundle comes in: a pass begins the copy and a later one shows the chunk once it is made.
+        provider.Held.Clear();
+        onFrame = ShowStreamed(view, "e");
+        Assert.Equal(0, view.PendingChunkCopies);
+        return view;
     }
 
     /// <summary>
