@@ -40,6 +40,8 @@ public sealed partial class TownMilanoMunicipio8View : IDisposable, ITownAerialM
     public int BuiltBuildingCount { get; set; }
     public int BuiltStreetLampCount { get; set; }
     public int BuiltMetroEntranceCount { get; set; }
+    /// <summary>Buildings of this scene standing in the Chinatown; <see cref="CountChinatownBuilding"/> raises it and publishes it.</summary>
+    public int BuiltChinatownBuildingCount { get; private set; }
     public int LandmarkCount { get; set; }
     public int RoadIntrusionCount { get; set; }
 
