@@ -67,4 +67,8 @@ public static class MilanoM8Keywords
     // architect's word above, the metro stations and the Torre Branca.
     public const string Allianz = "allianz", Generali = "generali", Pwc = "pwc", TreTorri = "tre_torri", Domodossola = "domodossola",
         Cenisio = "cenisio", TorreBranca = "torre_branca";
+
+    // East district (Monumentale, Porta Volta): the foundation whose two glass buildings stand by the toll houses;
+    // its obstacle is found by this word and its name is on both fascias.
+    public const string PortaVoltaFoundation = "feltrinelli";
 }
