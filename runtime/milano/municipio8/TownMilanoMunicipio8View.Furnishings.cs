@@ -79,8 +79,8 @@ public sealed partial class TownMilanoMunicipio8View
     public static readonly string[] BusLaneRoadIds =
         ["cilea", "ugo_betti", "gallarate", "certosa", "espinasse", "traiano", "de_gasperi", "sempione", "canonica", "cenisio", "farini", "harar", "domodossola", "caprilli"];
 
-    static readonly string[] MotorwayLikeKinds = ["motorway", "highway"], MotorwayLikeIds = ["a8_", "svincolo", "autostrad"];
-    static readonly string[] HillOrAccessKinds = ["hill", "access"], HillOrAccessIds = ["stella", "dmv_"];
+    static readonly string[] FurnishMotorwayKinds = ["motorway", "highway"], FurnishMotorwayIds = ["a8_", "svincolo", "autostrad"];
+    static readonly string[] FurnishHillKinds = ["hill", "access"], FurnishHillIds = ["stella", "dmv_"];
 
     /// <summary>Streets whose paving or pedestrian use leaves no room for curbside bays.</summary>
     static readonly string[] NoParkingRoadIds = ["sarpi", "bramante", "citylife"];
@@ -118,9 +118,9 @@ public sealed partial class TownMilanoMunicipio8View
             if (road?.points is not { Length: >= 2 } pts) continue;
             var id = (road.id ?? "").ToLowerInvariant();
             var kind = (road.kind ?? "").ToLowerInvariant();
-            var motorwayLike = ContainsAny(kind, MotorwayLikeKinds) || ContainsAny(id, MotorwayLikeIds);
+            var motorwayLike = ContainsAny(kind, FurnishMotorwayKinds) || ContainsAny(id, FurnishMotorwayIds);
             var roundabout = kind.Contains("roundabout", StringComparison.Ordinal);
-            var hillOrAccess = ContainsAny(kind, HillOrAccessKinds) || ContainsAny(id, HillOrAccessIds);
+            var hillOrAccess = ContainsAny(kind, FurnishHillKinds) || ContainsAny(id, FurnishHillIds);
             var hw = MathF.Max(2.2f, road.width / 2);
             var length = 0f;
             for (var k = 1; k < pts.Length; k++) length += TownMath.Distance(pts[k - 1], pts[k]);
@@ -165,7 +165,7 @@ public sealed partial class TownMilanoMunicipio8View
                     if (s < 8 || s > length - 8) continue;
                     if (!SampleRoadPointAtArcLength(pts, s, out var p, out var dir) || IsRoadSegmentBridgeOrOverpass(road, s - 1, s + 1, p, p)) continue;
                     var fwd = pass == 0 ? -dir : dir;
-                    var right = HorizontalRight(fwd);
+                    var right = LaneRight(fwd);
                     // On a two-way road the arrow lies in the right-hand lane of its own direction.
                     var c = p + (twoWay ? 0.24f * road.width : 0) * right;
                     if (NearAnyJunction(c.X, c.Z, 3.2f) || NearCrosswalkOrStop(c.X, c.Z, 4.5f)) continue;
@@ -179,7 +179,7 @@ public sealed partial class TownMilanoMunicipio8View
         {
             var s = length / 2;
             if (!SampleRoadPointAtArcLength(road.points, s, out var p, out var fw) || IsRoadSegmentBridgeOrOverpass(road, s - 1, s + 1, p, p)) return;
-            var right = HorizontalRight(fw);
+            var right = LaneRight(fw);
             var c = p + (road.one_way ? 0 : 0.26f * road.width) * right;
             if (NearAnyJunction(c.X, c.Z, 5f) || NearCrosswalkOrStop(c.X, c.Z, 5f)) return;
             // The letters' tops point along the road.
@@ -270,7 +270,7 @@ public sealed partial class TownMilanoMunicipio8View
     }
 
     /// <summary>The horizontal right of a direction (zero for a vertical one).</summary>
-    static Vector3 HorizontalRight(Vector3 fwd)
+    static Vector3 LaneRight(Vector3 fwd)
     {
         var len = MathF.Sqrt(fwd.X * fwd.X + fwd.Z * fwd.Z);
         return len <= 0.00001f ? Vector3.Zero : new Vector3(fwd.Z / len, 0, -fwd.X / len);
