@@ -67,4 +67,16 @@ public static class MilanoM8Keywords
     // architect's word above, the metro stations and the Torre Branca.
     public const string Allianz = "allianz", Generali = "generali", Pwc = "pwc", TreTorri = "tre_torri", Domodossola = "domodossola",
         Cenisio = "cenisio", TorreBranca = "torre_branca";
+
+    // Contextual blocks and avenue trees: the roads they leave bare, and the road words that set a block's style
+    // wherever the road runs.
+    public static readonly string[] BareRoadKinds = ["motorway", "highway", "roundabout", "hill", "access"];
+    public static readonly string[] BareRoadIds = ["a8_", Svincolo, Autostrada, "stella", "dmv_"];
+    public static readonly string[] ModernStyleRoadIds =
+        [Portello, Domodossola, "teodorico", "albani", "traiano", Lotto, Salmoiraghi, CityLife, "gattamelata", "boezio"];
+    public static readonly string[] LibertyStyleRoadIds =
+    [
+        Sempione, Cenisio, Procaccini, Baiamonti, "farini", Canonica, Firenze, "certosa_sud", Monumentale, "sarpi", "bramante", "lomazzo",
+        Volta,
+    ];
 }
