@@ -71,4 +71,16 @@ public static class MilanoM8Keywords
     // East district (Monumentale, Porta Volta): the foundation whose two glass buildings stand by the toll houses;
     // its obstacle is found by this word and its name is on both fascias.
     public const string PortaVoltaFoundation = "feltrinelli";
+
+    // Contextual blocks and avenue trees: the roads they leave bare, and the road words that set a block's style
+    // wherever the road runs.
+    public static readonly string[] BareRoadKinds = ["motorway", "highway", "roundabout", "hill", "access"];
+    public static readonly string[] BareRoadIds = ["a8_", Svincolo, Autostrada, "stella", "dmv_"];
+    public static readonly string[] ModernStyleRoadIds =
+        [Portello, Domodossola, "teodorico", "albani", "traiano", Lotto, Salmoiraghi, CityLife, "gattamelata", "boezio"];
+    public static readonly string[] LibertyStyleRoadIds =
+    [
+        Sempione, Cenisio, Procaccini, Baiamonti, "farini", Canonica, Firenze, "certosa_sud", Monumentale, "sarpi", "bramante", "lomazzo",
+        Volta,
+    ];
 }
