@@ -67,4 +67,16 @@ public static class MilanoM8Keywords
     // architect's word above, the metro stations and the Torre Branca.
     public const string Allianz = "allianz", Generali = "generali", Pwc = "pwc", TreTorri = "tre_torri", Domodossola = "domodossola",
         Cenisio = "cenisio", TorreBranca = "torre_branca";
+
+    // East district (Sarpi Chinatown and the Monumentale): its streets, places and the Porta Volta foundation
+    // building, whose hero obstacle carries the foundation's name.
+    public const string Sarpi = "sarpi", Bramante = "bramante", Lomazzo = "lomazzo", Montello = "montello", Giusti = "giusti",
+        Famedio = "famedio", Moscova = "moscova", PaoloSarpiZtl = "paolo_sarpi_ztl", PortaVolta = "porta_volta", Feltrinelli = "feltrinelli";
+
+    /// <summary>The roads of Via Paolo Sarpi itself: gateways, portals, lantern spans and the street sampler follow these.</summary>
+    public static readonly string[] SarpiRoads = [PaoloSarpi, Sarpi];
+
+    /// <summary>The Chinatown's streets, lined with shop wings, planters, bistro sets and loading bays.</summary>
+    public static readonly string[] ChinatownDistrictRoads =
+        [PaoloSarpi, Sarpi, Canonica, Bramante, Niccolini, Lomazzo, Rosmini, Volta, Procaccini, Baiamonti, Montello, Giusti];
 }
