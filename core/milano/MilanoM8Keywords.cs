@@ -45,13 +45,13 @@ public static class MilanoM8Keywords
 
     // The streetscape: which roads are paved, which are motorways, which carry trams, and the colour of a parking bay.
     public static readonly string[] PavedRoadKinds = ["pave", "pedestrian", "ztl"];
-    public static readonly string[] PavedRoadIds = ["sarpi", Niccolini, "bramante", Canonica];
+    public static readonly string[] PavedRoadIds = [Sarpi, Niccolini, Bramante, Canonica];
     public static readonly string[] MotorwayRoadKinds = ["motorway", "highway"];
     public static readonly string[] MotorwayRoadIds = ["a8", "autostrad", "svincolo"];
     public static readonly string[] TramStreetIds =
         ["certosa", Accursio, Sempione, Firenze, Monumentale, Procaccini, "farini", "bramante", Baiamonti, "cenisio", "mac_mahon", "lomazzo"];
     public const string TramRoadKind = "tram";
-    public static readonly string[] PorphyryJunctionIds = ["sarpi", "bramante", Canonica, Rosmini, Niccolini, "arco"];
+    public static readonly string[] PorphyryJunctionIds = [Sarpi, Bramante, Canonica, Rosmini, Niccolini, "arco"];
     public static readonly string[] YellowParkingIds = [Cilea, "exam", "res"];
     public static readonly string[] WhiteParkingIds = [Trenno, "free"];
 
@@ -68,6 +68,17 @@ public static class MilanoM8Keywords
     public const string Allianz = "allianz", Generali = "generali", Pwc = "pwc", TreTorri = "tre_torri", Domodossola = "domodossola",
         Cenisio = "cenisio", TorreBranca = "torre_branca";
 
+    // East district (Sarpi Chinatown and the Monumentale): its streets and places.
+    public const string Sarpi = "sarpi", Bramante = "bramante", Lomazzo = "lomazzo", Montello = "montello", Giusti = "giusti",
+        Famedio = "famedio", Moscova = "moscova", PaoloSarpiZtl = "paolo_sarpi_ztl", PortaVolta = "porta_volta";
+
+    /// <summary>The roads of Via Paolo Sarpi itself: gateways, portals, lantern spans and the street sampler follow these.</summary>
+    public static readonly string[] SarpiRoads = [PaoloSarpi, Sarpi];
+
+    /// <summary>The Chinatown's streets, lined with shop wings, planters, bistro sets and loading bays.</summary>
+    public static readonly string[] ChinatownDistrictRoads =
+        [PaoloSarpi, Sarpi, Canonica, Bramante, Niccolini, Lomazzo, Rosmini, Volta, Procaccini, Baiamonti, Montello, Giusti];
+
     // East district (Monumentale, Porta Volta): the foundation whose two glass buildings stand by the toll houses;
     // its obstacle is found by this word and its name is on both fascias.
     public const string PortaVoltaFoundation = "feltrinelli";
@@ -80,7 +91,7 @@ public static class MilanoM8Keywords
         [Portello, Domodossola, "teodorico", "albani", "traiano", Lotto, Salmoiraghi, CityLife, "gattamelata", "boezio"];
     public static readonly string[] LibertyStyleRoadIds =
     [
-        Sempione, Cenisio, Procaccini, Baiamonti, "farini", Canonica, Firenze, "certosa_sud", Monumentale, "sarpi", "bramante", "lomazzo",
+        Sempione, Cenisio, Procaccini, Baiamonti, "farini", Canonica, Firenze, "certosa_sud", Monumentale, Sarpi, Bramante, Lomazzo,
         Volta,
     ];
 }
