@@ -79,18 +79,9 @@ public sealed partial class TownMilanoMunicipio8View
     /// </summary>
     internal static float PortalHeading(float segmentHeadingDeg, float defaultHeadingDeg)
     {
-        var diff = NormalizeHeadingDegLocal(segmentHeadingDeg - defaultHeadingDeg);
+        var diff = NormalizeHeadingDeg(segmentHeadingDeg - defaultHeadingDeg);
         if (diff > 180) diff -= 360;
-        return MathF.Abs(diff) > 90 ? NormalizeHeadingDegLocal(segmentHeadingDeg + 180) : segmentHeadingDeg;
-    }
-
-    /// <summary>A compass heading in [0, 360).</summary>
-    static float NormalizeHeadingDegLocal(float headingDeg)
-    {
-        var a = headingDeg % 360;
-        if (a < 0) a += 360;
-        // A tiny negative input rounds up to exactly 360.
-        return a >= 360 ? 0 : a;
+        return MathF.Abs(diff) > 90 ? NormalizeHeadingDeg(segmentHeadingDeg + 180) : segmentHeadingDeg;
     }
 
     /// <summary>
@@ -184,14 +175,14 @@ public sealed partial class TownMilanoMunicipio8View
             WriteSignText(Solid(reg, ceppoStone), site - new Vector3(4.55f, 0, 0) + 6.8f * Vector3.UnitY, -Vector3.UnitZ, Vector3.UnitY, -Vector3.UnitX,
                 PortaVoltaSign, 0.28f, 0.035f);
             LogRequest(EastLandmarksBuilder, "toll houses");
-            LastBuiltChinatownBuildingCount++;
+            CountChinatownBuilding();
         }
         foreach (var (x, z, title) in new[] { (917f, 44.5f, FoundationTitle), (917f, -3.5f, GateFoundationTitle) })
         {
             if (!TryClaimSite(town, x, z, 8.2f, 17.5f, 0, 2.65f, 24, true, true, out var site)) continue;
             BuildFoundationPointedPrism(reg, site, 15.2f, 33.6f, 22.8f, title, 0);
             LogRequest(EastLandmarksBuilder, "foundation buildings");
-            LastBuiltChinatownBuildingCount++;
+            CountChinatownBuilding();
         }
     }
 
@@ -212,14 +203,14 @@ public sealed partial class TownMilanoMunicipio8View
             // On the face towards −R, reading left to right for a viewer standing there.
             WriteSignText(Solid(region, ceppoStone), site - 4.55f * r + 6.8f * Vector3.UnitY, -f, Vector3.UnitY, -r, PortaVoltaSign, 0.28f, 0.035f);
             LogRequest(EastLandmarksBuilder, "toll houses");
-            LastBuiltChinatownBuildingCount++;
+            CountChinatownBuilding();
         }
         foreach (var (target, title) in new[] { (center + 26 * f + 6 * r, FoundationTitle), (center - 26 * f + 6 * r, GateFoundationTitle) })
         {
             if (!TryClaimSite(town, target.X, target.Z, 8.2f, 17.5f, a, 2.65f, 120, true, true, out var site)) continue;
             BuildFoundationPointedPrism(ResolveRegion(site.X, site.Z), site, 15.2f, 33.6f, 22.8f, title, a);
             LogRequest(EastLandmarksBuilder, "foundation buildings");
-            LastBuiltChinatownBuildingCount++;
+            CountChinatownBuilding();
         }
     }
 

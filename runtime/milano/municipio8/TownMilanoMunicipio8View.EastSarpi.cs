@@ -13,9 +13,6 @@ public sealed partial class TownMilanoMunicipio8View
     const string EastBuilder = nameof(BuildEastSarpiAndMonumentale);
     const string SarpiPlaque = "PAOLO SARPI · 华人街", ZtlTitle = "ZTL PAOLO SARPI", MonumentaleStation = "MONUMENTALE M5";
 
-    /// <summary>The most shop wings a true-scale Chinatown places: the street walk stops asking once it is reached.</summary>
-    public const int ChinatownWingBudget = 136;
-
     /// <summary>The east district, in the compact layout at fixed places, at true scale found in the world.</summary>
     public void BuildEastSarpiAndMonumentale(TownDefinition? town)
     {

@@ -59,7 +59,7 @@ public sealed partial class TownMilanoMunicipio8View
             }
             RegisterFootprint(cx, cz, w / 2, d / 2, h, false, false);
             LogRequest(OsmBuilder, "footprints");
-            if (cx >= chinatownMinX && cx <= chinatownMaxX && cz >= chinatownMinZ && cz <= chinatownMaxZ) LastBuiltChinatownBuildingCount++;
+            if (cx >= chinatownMinX && cx <= chinatownMaxX && cz >= chinatownMinZ && cz <= chinatownMaxZ) CountChinatownBuilding();
         }
     }
 
