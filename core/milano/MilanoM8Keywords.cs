@@ -67,4 +67,9 @@ public static class MilanoM8Keywords
     // architect's word above, the metro stations and the Torre Branca.
     public const string Allianz = "allianz", Generali = "generali", Pwc = "pwc", TreTorri = "tre_torri", Domodossola = "domodossola",
         Cenisio = "cenisio", TorreBranca = "torre_branca";
+
+    // East district (Sarpi, Monumentale, Porta Volta): the Famedio, the Moscova metro, the gate and the pedestrian
+    // zone's portal on Via Paolo Sarpi, the foundation building beside the gate, and the district streets not named above.
+    public const string Famedio = "famedio", Moscova = "moscova", PortaVolta = "porta_volta", PaoloSarpiZtl = "paolo_sarpi_ztl",
+        FoundationKeyword = "feltrinelli", Bramante = "bramante", Lomazzo = "lomazzo", Montello = "montello", Giusti = "giusti";
 }
