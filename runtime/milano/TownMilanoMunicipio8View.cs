@@ -148,6 +148,10 @@ public sealed partial class TownMilanoMunicipio8View : IDisposable, ITownAerialM
         Timed(nameof(BuildNorthCertosaAndAccursio), () => BuildNorthCertosaAndAccursio(town));
         Timed(nameof(BuildSouthWestMonteStellaAndSanSiro), () => BuildSouthWestMonteStellaAndSanSiro(town, roadIndex));
         Timed(nameof(BuildSouthEastCityLifeAndSempione), () => BuildSouthEastCityLifeAndSempione(town));
+        Timed(nameof(BuildEastSarpiAndMonumentale), () => BuildEastSarpiAndMonumentale(town));
+        Timed(nameof(BuildRealOsmBuildings), () => BuildRealOsmBuildings(town));
+        Timed(nameof(BuildContextualMilaneseBlocksAndAvenues), () => BuildContextualMilaneseBlocksAndAvenues(town));
+        if (town != null) Timed(nameof(BuildM8StreetscapeFurnishingsAndMarkings), () => BuildM8StreetscapeFurnishingsAndMarkings(town));
     }
 
     /// <summary>What each builder of the last construction took: wall time and bytes allocated on the building thread.</summary>

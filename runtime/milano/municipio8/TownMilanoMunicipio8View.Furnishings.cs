@@ -10,6 +10,9 @@ namespace Tervalo.Runtime.Milano;
 // car. Runs last, so everything here keeps clear of what the other builders claimed; only the corner signs claim ground.
 public sealed partial class TownMilanoMunicipio8View
 {
+    /// <summary>The clearance a parking bay keeps from the carriageway.</summary>
+    public const float BayRoadMargin = 1.46f;
+
     const string FurnishingsBuilder = nameof(BuildM8StreetscapeFurnishingsAndMarkings);
 
     public const float LampSpacingCompact = 28f, LampSpacingTrueScale = 34f;
@@ -244,7 +247,10 @@ public sealed partial class TownMilanoMunicipio8View
                     {
                         var c = onAxis + sideSign * dBay * r;
                         if (IsPointInParkOrLandmarkCore(town, c.X, c.Z, 1) || NearAnyJunction(c.X, c.Z, 5.2f) || NearCrosswalkOrStop(c.X, c.Z, 5.5f)) continue;
-                        if (!IsCurbsideSiteClear(town, c.X, c.Z, 0.92f, 2.55f, h, 1.46f, 3.3f) || !IsParkingBayClearOfPeers(c.X, c.Z, h, 0.95f, 2.65f)) continue;
+                        // A bay's inner edge stands 1.5 m from the carriageway, just past its 1.46 m margin; the index
+                        // adds its seam to every margin, which would refuse every bay, so the bay asks for the seam less.
+                        if (!IsCurbsideSiteClear(town, c.X, c.Z, 0.92f, 2.55f, h, BayRoadMargin - RoadSpatialIndex.DrivableSeamTolerance, 3.3f)
+                            || !IsParkingBayClearOfPeers(c.X, c.Z, h, 0.95f, 2.65f)) continue;
                         placedParkingBaySites.Add(new PlacedFootprint { cx = c.X, cz = c.Z, halfW = 0.95f, halfL = 2.65f, headingDeg = h, isLandmark = false });
                         var reg = ResolveRegion(c.X, c.Z);
                         var y = bounds.isTrueScale ? a.Y + t * (b.Y - a.Y) : roadIndex?.SampleTerrainY(c.X, c.Z, false) ?? 0;

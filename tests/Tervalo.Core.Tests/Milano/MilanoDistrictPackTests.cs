@@ -295,8 +295,14 @@ public sealed class MilanoDistrictPackTests(MilanoDistrictPackFixture packs) : I
     [Fact]
     public void CompactSarpiRunsOnItsLineThroughTheChinatownBox()
     {
-        TownRoad sarpi = Assert.Single(packs.Compact.world!.roads, r => r.id!.Contains(MilanoM8Keywords.PaoloSarpi, StringComparison.Ordinal));
-        Assert.Equal([new TownPoint(625, 0, 20), new TownPoint(874, 0, 20)], sarpi.points);
+        // In pieces between its crossings, end to end along z = 20 from x = 625 to x = 874.
+        TownRoad[] sarpi = [.. packs.Compact.world!.roads.Where(r => r.id!.Contains(MilanoM8Keywords.PaoloSarpi, StringComparison.Ordinal))];
+        Assert.True(sarpi.Length >= 2, sarpi.Length + " pieces");
+        Assert.All(sarpi, r => Assert.All(r.points, p => Assert.Equal(20f, p.z)));
+        TownPoint[][] ordered = [.. sarpi.Select(r => r.points.OrderBy(p => p.x).ToArray()).OrderBy(p => p[0].x)];
+        Assert.Equal((625f, 874f), (ordered[0][0].x, ordered[^1][^1].x));
+        for (int i = 1; i < ordered.Length; i++)
+            Assert.Equal(ordered[i - 1][^1], ordered[i][0]);
         Assert.Contains(packs.Compact.world!.obstacles, o => o.id!.Contains(".osm.", StringComparison.Ordinal)
             && o.center.x is >= 612 and <= 944 && o.center.z is >= -82 and <= 98);
     }

@@ -9,7 +9,8 @@ namespace Tervalo.ContentGen.Milano;
 /// The compact package: the district scene's fixed layout under 2400 m, its streets laid where the scene's stops,
 /// exam centre and metro entrances stand, so each stop and the exam portal find a road beside them. West to east:
 /// Via Cilea with the exam centre's access road, Gallaratese, Viale Certosa and Corso Sempione through Piazza
-/// Firenze, Lotto, and the Chinatown round Via Paolo Sarpi on z = 20. Past Via Niccolini the avenue turns onto the
+/// Firenze, Lotto, and the Chinatown round Via Paolo Sarpi on z = 20, crossed by Via Bramante and Via Rosmini where
+/// the scene's tram stops stand, with Via Giusti to its south and Viale Montello past Porta Volta on its east. Past Via Niccolini the avenue turns onto the
 /// axis of the scene's Arco della Pace, (608, −238) facing −38°, and ends in front of it, where Via Canonica leaves
 /// for Chinatown.
 /// </summary>
@@ -25,6 +26,9 @@ static class MilanoDistrictCompact
         ("firenze", 160, 99), ("sempione", 392.6, -55.3), ("arco_axis", 503.3, -104), ("arco", 585.8, -209.6), ("lotto", -60, -138),
         ("niccolini_west", 625, -57), ("sarpi_west", 625, 20), ("procaccini_west", 625, 124),
         ("niccolini_east", 874, -57), ("sarpi_east", 874, 20), ("procaccini_east", 874, 124),
+        // The Chinatown's inner streets: Via Giusti south of Sarpi, Via Bramante and Via Rosmini across it.
+        ("giusti_west", 625, -25), ("giusti_bramante", 720, -25), ("giusti_rosmini", 800, -25), ("giusti_east", 874, -25),
+        ("sarpi_bramante", 720, 20), ("sarpi_rosmini", 800, 20), ("procaccini_bramante", 720, 124),
         ("a8_ovest", -330, 690), ("a8_certosa", 60, 575),
     ];
 
@@ -48,13 +52,25 @@ static class MilanoDistrictCompact
         ("via_domodossola", "Via Domodossola", "residential", 10, "lotto", "sempione"),
         ("via_niccolini", "Via Niccolini", "residential", 8, "sempione", "niccolini_west"),
         ("via_niccolini", "Via Niccolini", "residential", 8, "niccolini_west", "niccolini_east"),
-        ("via_canonica", "Via Luigi Canonica", "tram", 10, "niccolini_west", "sarpi_west"),
+        ("via_canonica", "Via Luigi Canonica", "tram", 10, "niccolini_west", "giusti_west"),
+        ("via_canonica", "Via Luigi Canonica", "tram", 10, "giusti_west", "sarpi_west"),
         ("via_canonica", "Via Luigi Canonica", "tram", 10, "sarpi_west", "procaccini_west"),
         ("via_canonica", "Via Luigi Canonica", "tram", 10, "arco", "niccolini_west"),
-        ("via_paolo_sarpi", "Via Paolo Sarpi", "pave", 9, "sarpi_west", "sarpi_east"),
-        ("via_bramante", "Via Bramante", "tram", 10, "niccolini_east", "sarpi_east"),
-        ("via_bramante", "Via Bramante", "tram", 10, "sarpi_east", "procaccini_east"),
-        ("via_procaccini", "Via Procaccini", "tram", 10, "procaccini_west", "procaccini_east"),
+        ("via_paolo_sarpi", "Via Paolo Sarpi", "pave", 9, "sarpi_west", "sarpi_bramante"),
+        ("via_paolo_sarpi", "Via Paolo Sarpi", "pave", 9, "sarpi_bramante", "sarpi_rosmini"),
+        ("via_paolo_sarpi", "Via Paolo Sarpi", "pave", 9, "sarpi_rosmini", "sarpi_east"),
+        ("via_bramante", "Via Bramante", "tram", 10, "giusti_bramante", "sarpi_bramante"),
+        ("via_bramante", "Via Bramante", "tram", 10, "sarpi_bramante", "procaccini_bramante"),
+        ("via_rosmini", "Via Rosmini", "residential", 8, "giusti_rosmini", "sarpi_rosmini"),
+        ("via_giusti", MilanoDistrictCut.GiustiName, "residential", 8, "giusti_west", "giusti_bramante"),
+        ("via_giusti", MilanoDistrictCut.GiustiName, "residential", 8, "giusti_bramante", "giusti_rosmini"),
+        ("via_giusti", MilanoDistrictCut.GiustiName, "residential", 8, "giusti_rosmini", "giusti_east"),
+        // The bastioni past Porta Volta close the quarter on the east.
+        ("viale_montello", MilanoDistrictCut.MontelloName, "tram", 10, "niccolini_east", "giusti_east"),
+        ("viale_montello", MilanoDistrictCut.MontelloName, "tram", 10, "giusti_east", "sarpi_east"),
+        ("viale_montello", MilanoDistrictCut.MontelloName, "tram", 10, "sarpi_east", "procaccini_east"),
+        ("via_procaccini", "Via Procaccini", "tram", 10, "procaccini_west", "procaccini_bramante"),
+        ("via_procaccini", "Via Procaccini", "tram", 10, "procaccini_bramante", "procaccini_east"),
         ("a8_autostrada", "Autostrada A8", "motorway", 14, "a8_ovest", "a8_certosa"),
         ("svincolo_certosa", "Svincolo Certosa", "motorway_ramp", 7, "a8_certosa", "certosa"),
     ];
@@ -94,7 +110,11 @@ static class MilanoDistrictCompact
             .. MilanoDistrictExtras.Anchors.Select(a => MilanoDistrictExtras.Anchor(a.Word, new V2(a.CompactX, a.CompactZ), 0)),
             MilanoDistrictExtras.Anchor(MilanoM8Keywords.SvincoloCertosa, new V2(60, 575), new V2(-390, 115).Heading),
             .. net.Anchors,
+            .. MilanoDistrictEast.Anchors((_, _, x, z) => new V2(x, z), w.roads),
         ];
+        // Piazzale Accursio, where the slip road comes down onto Viale Certosa, is a roundabout.
+        foreach (TownJunction j in w.junctions.Where(j => j.id == Prefix + "junction.certosa"))
+            j.kind = "roundabout";
         w.map_districts = [.. MilanoDistrictCut.KeywordDistricts(words)];
         w.zones = [new TownZone { id = MilanoDistrictPack.MunicipioId, title_zh = TownMilanoDefinition.FindMunicipio(MilanoDistrictPack.MunicipioId)!.NameZh, center = new TownPoint(0, 0, 75), size = new TownPoint(2200, 80, 1400) }];
 
@@ -103,24 +123,25 @@ static class MilanoDistrictCompact
         {
             new() { id = Prefix + "obs.motorizzazione_cilea", kind = "landmark", center = new TownPoint(-815, 3, 452), size = new TownPoint(12, 6, 12), heading_degrees = 0 },
         };
-        // Chinatown's shop houses along Sarpi, Canonica and Niccolini: only those clear of every road.
+        // Chinatown's shop houses along Sarpi, Giusti, Canonica and Niccolini, and a row past Porta Volta on the
+        // quarter's east edge: only those clear of every road.
         int n = 0;
-        for (double x = 640; x <= 860; x += 26)
+        IEnumerable<(double X, double Z)> sites = Enumerable.Range(0, 9).SelectMany(i => new[] { -88.0, -40.5, 2, 41, 66, 98 }.Select(z => (640 + 26.0 * i, z)))
+            .Concat(Enumerable.Range(0, 7).Select(i => (944.0, -82 + 30.0 * i)));
+        foreach ((double x, double z) in sites)
         {
-            foreach (double z in new[] { -88.0, -26, 2, 41, 66, 98 })
+            var b = new TownObstacle
             {
-                var b = new TownObstacle
-                {
-                    kind = "building",
-                    center = new TownPoint(V2.Round(x), 8, V2.Round(z)),
-                    size = new TownPoint(18, 16, 12),
-                    heading_degrees = 0,
-                };
-                if (!clear.IsClear(b, 0.5f))
-                    continue;
-                b.id = Prefix + "osm.building_" + (++n).ToString(CultureInfo.InvariantCulture);
-                obstacles.Add(b);
-            }
+                kind = "building",
+                center = new TownPoint(V2.Round(x), 8, V2.Round(z)),
+                // The east edge's row stands narrower, between Porta Volta and the quarter's edge.
+                size = x > 900 ? new TownPoint(12, 16, 12) : new TownPoint(18, 16, 12),
+                heading_degrees = 0,
+            };
+            if (!clear.IsClear(b, 0.5f))
+                continue;
+            b.id = Prefix + "osm.building_" + (++n).ToString(CultureInfo.InvariantCulture);
+            obstacles.Add(b);
         }
         w.obstacles = [.. obstacles];
 

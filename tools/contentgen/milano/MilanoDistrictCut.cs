@@ -9,7 +9,9 @@ namespace Tervalo.ContentGen.Milano;
 /// The true-scale package: the whole-city pack's Municipio 8 cut out of it, from Via Cilea to Sarpi, re-identified
 /// "milano.m8." and moved into the Municipio 8 frame. The streets near the district's landmarks and those the
 /// city's Municipio 8 exam routes drive stay with it; the A8 gets slip roads over the blocks at its first crossings,
-/// and each landmark the district scene builds gets a placeholder obstacle clear of every road.
+/// and each landmark the district scene builds gets a placeholder obstacle clear of every road. Via Paolo Sarpi bends
+/// at its middle crossing, two of its side streets take their real names, and the quarter round it is filled with
+/// building footprints where the city's grid left it open.
 /// </summary>
 static class MilanoDistrictCut
 {
@@ -37,10 +39,13 @@ static class MilanoDistrictCut
         ("citylife_tre_torri", MilanoM8Keywords.CityLife, 24, 40, 24),
     ];
 
+    /// <summary>The real names of the side streets the cut names on the grid.</summary>
+    public const string GiustiName = "Via Giuseppe Giusti", MontelloName = "Viale Montello";
+
     public static TownMilanoPackage Build()
     {
         // The city drawn with Corso Sempione on its real line, ending at the arch.
-        TownMilanoPackage city = MilanoCityPack.Build(small: false, MilanoDistrictSempione.Apply);
+        TownMilanoPackage city = MilanoCityPack.Build(small: false, MilanoDistrictEast.Reshape);
         string json = TownJson.Utf8.GetString(TownJson.WriteUtf8(city));
         // One rename gives every id of the cut its district prefix; the raw export ids "osm_…" take it too.
         json = json.Replace("\"milano.city.", "\"" + Prefix, StringComparison.Ordinal).Replace("\"osm_", "\"" + Prefix + "osm_", StringComparison.Ordinal);
@@ -107,6 +112,9 @@ static class MilanoDistrictCut
         var clear = new MilanoDistrictClearance(w);
         w.water_bodies = [.. w.water_bodies, .. ParkWater(clear, words)];
         List<TownObstacle> landmarks = [.. LandmarkPlaceholders(clear, words), .. HeroPlaceholders(clear)];
+        MilanoDistrictEast.Place foundation = MilanoDistrictEast.Places.First(p => p.Word == MilanoM8Keywords.PortaVoltaFoundation);
+        if (MilanoDistrictEast.Foundation(clear, Duomo(foundation.Lat, foundation.Lon)) is TownObstacle feltrinelli)
+            landmarks.Add(feltrinelli);
         var grounds = SceneGrounds.Select(g => (At: words.TryGetValue(g.Word, out V2 p) ? p
             : MilanoDistrictExtras.Anchors.Where(a => a.Word == g.Word).Select(a => Duomo(a.Lat, a.Lon)).First(), g.Reach)).ToList();
         TownObstacle exam = landmarks[0];
@@ -124,6 +132,8 @@ static class MilanoDistrictCut
                 && !w.water_bodies.Any(b => TownMath.Overlap(b.center, b.heading_degrees, b.size.x + 2 * Clearance, b.size.z + 2 * Clearance,
                     o.center, o.heading_degrees, o.size.x, o.size.z))),
         ];
+        // The quarter round Sarpi and the Monumentale, block by block, where the city's grid left it open.
+        w.obstacles = [.. w.obstacles, .. MilanoDistrictEast.QuarterBlocks(w, clear, Duomo)];
         w.map_districts = [.. w.map_districts.Where(d => InCut(d.center, words)), .. KeywordDistricts(words)];
 
         // The free drive and the places keep to the cut; the drive starts at the exam centre.
@@ -138,6 +148,8 @@ static class MilanoDistrictCut
             .. MilanoDistrictExtras.Anchors.Select(a => MilanoDistrictExtras.Anchor(a.Word, Duomo(a.Lat, a.Lon), 0)),
             interchange,
             .. w.anchors.Where(a => anchorIds.Contains(a.id!)),
+            // After the district's own anchors, so a lookup of "volta" or "paolo_sarpi" still finds those first.
+            .. MilanoDistrictEast.Anchors((lat, lon, _, _) => Duomo(lat, lon), w.roads),
         ];
         TownLane startLane = lanes.MinBy(l => Lateral(l, cileaPlace.position))!;
         free.title_zh = MilanoDistrictPack.FreeTitleZh;
@@ -151,7 +163,30 @@ static class MilanoDistrictCut
 
         TownMilanoPackage district = MilanoDistrictPack.Package(w, free, places, exams, profiles, pkg.scoring_policy!);
         MilanoDistrictFrame.Move(district);
-        return district;
+        return NameSideStreets(district);
+    }
+
+    /// <summary>
+    /// The Chinatown's side streets the grid leaves unnamed, among the cut's own streets: Via Giusti alongside Sarpi to
+    /// the south-west, and Viale Montello across its south-east end.
+    /// </summary>
+    static TownMilanoPackage NameSideStreets(TownMilanoPackage district)
+    {
+        List<string> giusti = MilanoDistrictEast.Beside(district.world!, crossing: false), montello = MilanoDistrictEast.Beside(district.world!, crossing: true);
+        montello.RemoveAll(giusti.Contains);
+        if (giusti.Count + montello.Count == 0)
+            return district;
+        string json = TownJson.Utf8.GetString(TownJson.WriteUtf8(district));
+        json = MilanoDistrictEast.Rename(MilanoDistrictEast.Rename(json, giusti, "via_" + MilanoM8Keywords.Giusti), montello, "viale_" + MilanoM8Keywords.Montello);
+        TownMilanoPackage named = TownJson.Read<TownMilanoPackage>(json);
+        foreach (TownRoad r in named.world!.roads)
+        {
+            if (r.id!.StartsWith(Prefix + "via_" + MilanoM8Keywords.Giusti + "_", StringComparison.Ordinal))
+                r.name = GiustiName;
+            else if (r.id.StartsWith(Prefix + "viale_" + MilanoM8Keywords.Montello + "_", StringComparison.Ordinal))
+                r.name = MontelloName;
+        }
+        return named;
     }
 
     static V2 Duomo(double lat, double lon)

@@ -112,6 +112,8 @@ static class MilanoStreetNames
         "Autostrada A8", "Piazza del Duomo", "Piazzale Cadorna", "Piazza Freud", "Piazza Sigmund Freud", "Via Cilea", "Piazza Tre Torri",
         "Piazzale Medaglie d'Oro", "Largo Cairoli", "Piazzale Loreto", "Piazzale Accursio", "Piazzale Bausan", "Via Pietro Borsieri",
         "Via Borsieri", "Via delle Forze Armate", "Piazzale Corvetto", "Piazza Firenze",
+        // The district package's side streets of the Chinatown.
+        MilanoDistrictCut.GiustiName, MilanoDistrictCut.MontelloName,
     ];
 
     /// <summary>Milan's real street names as Milan writes them: every name of the table and the others the pack uses.</summary>
