@@ -1,21 +1,23 @@
 #!/usr/bin/env bash
 # Frame times of a drive through the generated Municipio 8 district: builds the game and the content generator,
 # writes the true-scale district package, starts the game on it under Xvfb (Mesa llvmpipe), puts the car on the
-# street at the Via Cilea exam centre, waits for the world, then holds the throttle for 16 s (about 600 frames) and
+# street at the Via Cilea exam centre (or at the place whose id holds PLACE, e.g. paolo_sarpi), waits for the world, then holds the throttle for 16 s (about 600 frames) and
 # prints the script runner's stats of the drive and of the load before it:
 #   m8-drive: load <frames> frames, max <ms> ms; drive <frames> frames, mean <ms> ms, p95 <ms> ms, max <ms> ms, <bytes> B/frame
-# Usage: bench/m8-drive.sh [WxH]   (default 1280x720; the screen is 1920x1080)
+# Usage: bench/m8-drive.sh [WxH] [PLACE]   (default 1280x720 at the first place; the screen is 1920x1080)
 set -euo pipefail
 here="$(cd "$(dirname "$0")/.." && pwd)"
 window="${1:-1280x720}"
+place="${2:-}"
 work="$(mktemp -d)"
 trap 'rm -rf "$work"' EXIT
 dotnet build "$here/Tervalo.slnx" -c Release -nologo -v q >/dev/null
 dotnet "$here/tools/contentgen/bin/Release/net10.0/contentgen.dll" milano-district m8 --out "$work/pack" >/dev/null
-# The exam centre's place: the first place of the package.
-read -r east north < <(python3 - "$work/pack/milano_m8.json.gz" <<'PY'
+# The exam centre's place, the first of the package, or the first whose id holds PLACE.
+read -r east north < <(python3 - "$work/pack/milano_m8.json.gz" "$place" <<'PY'
 import gzip, json, sys
-p = json.load(gzip.open(sys.argv[1]))["places"][0]["anchor"]["position"]
+places = json.load(gzip.open(sys.argv[1]))["places"]
+p = next(q for q in places if sys.argv[2] in q["id"])["anchor"]["position"]
 print(p["x"], p["z"])
 PY
 )

@@ -73,8 +73,48 @@ public sealed partial class TownMilanoMunicipio8View
         }
     }
 
-    /// <summary>The shadow-casting batch of a material in a region (clamped into range), created empty on first use.</summary>
-    public GeoBatch Solid(int region, Material mat) => Batch(region, mat, true);
+    /// <summary>
+    /// The shadow-casting batch of a material in a region (clamped into range), created empty on first use; inside
+    /// <see cref="SmallProps"/>, its solid street-detail batch.
+    /// </summary>
+    public GeoBatch Solid(int region, Material mat) => smallProps > 0 ? StreetDetail(region, mat, true) : Batch(region, mat, true);
+
+    int smallProps;
+
+    /// <summary>
+    /// A facade's piece no larger than <see cref="FacadeDetailMaxSize"/> each way (a window, a shutter, a balcony
+    /// slab), or a slab or rod no more than <see cref="FacadeDetailMaxThickness"/> across its two smaller sides (a long
+    /// balcony, its railing), is street detail.
+    /// </summary>
+    public const float FacadeDetailMaxSize = 3f, FacadeDetailMaxThickness = 1f;
+
+    /// <summary>
+    /// The batch of a building's box of these sizes: its windows, shutters and balconies go to the street-detail
+    /// layer, since a block has a hundred of them and beyond the tier's street-detail distance they are a pixel or two;
+    /// its walls, plinth and cornices stay solid, so the block keeps its shape at any distance.
+    /// </summary>
+    public GeoBatch FacadePiece(int region, Material mat, float across, float height, float along)
+    {
+        var largest = MathF.Max(across, MathF.Max(height, along));
+        var middle = MathF.Max(MathF.Min(across, height), MathF.Min(MathF.Max(across, height), along));
+        return largest <= FacadeDetailMaxSize || middle <= FacadeDetailMaxThickness ? StreetDetail(region, mat, true) : Solid(region, mat);
+    }
+
+    /// <summary>
+    /// While the returned scope lives, solid geometry goes to the street-detail layer: lamps, parked cars, street
+    /// trees and the like stand by the thousand along every road, a few pixels tall beyond the tier's street-detail
+    /// distance, and drawn there they would cost a software renderer more than every building.
+    /// </summary>
+    public SmallPropScope SmallProps()
+    {
+        smallProps++;
+        return new SmallPropScope(this);
+    }
+
+    public readonly struct SmallPropScope(TownMilanoMunicipio8View scene) : IDisposable
+    {
+        public void Dispose() => scene.smallProps--;
+    }
 
     /// <summary>The flat, shadowless batch of a material in a region (clamped into range), created empty on first use.</summary>
     public GeoBatch Flat(int region, Material mat) => Batch(region, mat, false);

@@ -428,7 +428,7 @@ public sealed partial class TownMilanoMunicipio8View
 
     void LanternSpan(TownDefinition? town, int reg, Vector3 at, float heading, float halfSpan, bool direct)
     {
-        BuildPaoloSarpiLanternSpan(town, reg, at, heading, halfSpan, direct);
+        using (SmallProps()) BuildPaoloSarpiLanternSpan(town, reg, at, heading, halfSpan, direct);
         LogRequest(EastBuilder, "lantern spans");
     }
 
@@ -447,13 +447,13 @@ public sealed partial class TownMilanoMunicipio8View
 
     void Planter(TownDefinition? town, int reg, float x, float z)
     {
-        BuildGraniteCamelliaPlanter(town, reg, x, z);
+        using (SmallProps()) BuildGraniteCamelliaPlanter(town, reg, x, z);
         LogRequest(EastBuilder, "planters");
     }
 
     void BistroSet(TownDefinition? town, int reg, float x, float z)
     {
-        BuildSidewalkBistroSet(town, reg, x, z);
+        using (SmallProps()) BuildSidewalkBistroSet(town, reg, x, z);
         LogRequest(EastBuilder, "bistro sets");
     }
 

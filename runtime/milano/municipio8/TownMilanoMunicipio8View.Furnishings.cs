@@ -97,6 +97,8 @@ public sealed partial class TownMilanoMunicipio8View
     public void BuildM8StreetscapeFurnishingsAndMarkings(TownDefinition? town)
     {
         if (town?.roads == null) return;
+        // Every piece of furniture here is street detail: thousands of them line the roads.
+        using var props = SmallProps();
         furnArrows = furnStencils = furnLampStations = furnLamps = furnBays = furnCars = 0;
 
         if (bounds.isTrueScale)

@@ -107,7 +107,7 @@ public sealed partial class TownMilanoMunicipio8View
         float w = widthX, d = depthZ;
         var layout = ChinatownWingLayout.Of(w);
         void Box(Material mat, Vector3 centre, float across, float height, float along) =>
-            Solid(reg, mat).OrientedBox(centre, new Vector3(across, height, along), h, false);
+            FacadePiece(reg, mat, across, height, along).OrientedBox(centre, new Vector3(across, height, along), h, false);
 
         // Massing: a 3.85 m shop storey and 3.28 m upper storeys; no upper wall, not an inside-out one, under two storeys.
         var upper = Math.Max(storeys - 1, 0) * 3.28f;

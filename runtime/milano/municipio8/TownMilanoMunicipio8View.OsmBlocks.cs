@@ -214,6 +214,8 @@ public sealed partial class TownMilanoMunicipio8View
         if (!IsCurbsideSiteClear(town, x, z, 0.34f, 0.34f, roadHeading, 1.8f, 8.8f)) return false;
         placedTreeSites.Add(new PlacedFootprint { cx = x, cz = z, halfW = 0.55f, halfL = 0.55f, headingDeg = roadHeading, isLandmark = false });
         var y = SampleGroundY(x, z);
+        // Tens of thousands line the avenues: street detail, drawn near the car.
+        using var props = SmallProps();
         PropBox(reg, lusernaBorderStone, new Vector3(x, y - 0.04f, z), 1.06f, 0.28f, 1.06f, roadHeading);
         AddPlatanoGeometry(reg, new Vector3(x, y, z), height, crownRadius);
         return true;
@@ -234,7 +236,8 @@ public sealed partial class TownMilanoMunicipio8View
         var Hu = T - 3.75f;
         var (R, F) = PropFrame(h);
         var U = PropUp;
-        void Box(Material m, Vector3 at, float across, float height, float along) => PropBox(reg, m, pos + at, across, height, along, h);
+        void Box(Material m, Vector3 at, float across, float height, float along) =>
+            FacadePiece(reg, m, across, height, along).OrientedBox(pos + at, new Vector3(across, height, along), h, false);
         static float Level(int i) => 3.75f + 3.18f * (i - 1);
 
         switch (style)
