@@ -410,7 +410,7 @@ public sealed partial class TownMilanoMunicipio8View
         return new Vector3(MathF.Sin(h), 0, MathF.Cos(h));
     }
 
-    // Each call below is logged, so a report of the build shows how many of each the layout asked for.
+    // Each call below is logged, so a report of the build shows how many of each the layout asked for (the portal excepted).
 
     /// <summary>A gateway: region 4 in the compact layout, the region of its site at true scale.</summary>
     void Gateway(TownDefinition? town, Vector3 at, float inwardHdg, string mainPlaque, string subPlaque)
@@ -420,11 +420,9 @@ public sealed partial class TownMilanoMunicipio8View
         LogRequest(EastBuilder, "gateways");
     }
 
-    void Portal(TownDefinition? town, int reg, Vector3 at, float heading, string statusLine)
-    {
+    // The portal logs itself under this builder's name, once it stands; logging the call here as well counted it twice.
+    void Portal(TownDefinition? town, int reg, Vector3 at, float heading, string statusLine) =>
         BuildZtlCameraPortal(town, reg, at, heading, ZtlTitle, statusLine);
-        LogRequest(EastBuilder, "ztl portals");
-    }
 
     void LanternSpan(TownDefinition? town, int reg, Vector3 at, float heading, float halfSpan, bool direct)
     {
