@@ -19,7 +19,8 @@ public sealed class AtmStopTests
     const float BusLateral = 7.6f, TramLateral = 7.75f;
     const int StreetRegion = 2;
 
-    static View Scene(TownDefinition? town) => new(town, null, null, null, null, null);
+    // A test fixture's few streets are the hand-called builder's own: the district's builders would take its ground first.
+    static View Scene(TownDefinition? town, bool wholeDistrict = false) => new(town, null, null, null, null, null, null, runOwnBuilders: wholeDistrict);
 
     static TownRoad NorthStreet(string id, float x, float width = 8, float sidewalk = 2, float y = 0) =>
         new() { id = id, kind = "urban", width = width, sidewalk_width = sidewalk, points = [new(x, y, -150), new(x, y, 150)] };
@@ -69,9 +70,10 @@ public sealed class AtmStopTests
     [Fact]
     public void CompactDistrictStopsStartFromTheirFixedPlacesAndCountOnceEach()
     {
-        var v = Scene(TownDistrictKitFixtures.Legacy());
-        // The twelve district stops, the north district's four tram islands and the south-east's three.
-        Assert.Equal(19, View.LastBuiltAtmStopCount);
+        var v = Scene(TownDistrictKitFixtures.Legacy(), wholeDistrict: true);
+        // The twelve district stops, the north district's four tram islands, the south-east's three and the four
+        // tram shelters of Sarpi and Monumentale.
+        Assert.Equal(23, View.LastBuiltAtmStopCount);
         // The stops run first: the first twelve footprints are theirs, landmarks of the shelter's size.
         var stops = v.placedFootprints.items.Take(12).ToList();
         Assert.All(stops, f => Assert.Equal((true, 1.05f, 2.85f), (f.isLandmark, f.halfW, f.halfL)));
@@ -81,7 +83,9 @@ public sealed class AtmStopTests
         // Porta Volta lies west of the street at x 900 that runs north: turned round to face it, moved to the
         // nearest allowed place along it (0.16 of the way from the junction at z 0), and given a bay there.
         AtSite(stops[3], 900 - BusLateral, 0.16f * 650, 180);
-        Assert.Contains(v.regions[View.RegSarpiMonumentale]!.root.Children, c => c.Name == "Region_4_East_Sarpi_Monumentale_Flat_Milano strisce gialle mark_Street");
+        // With the streets' own bays the region's yellow street detail is large enough to be drawn in tiles.
+        const string yellow = "Region_4_East_Sarpi_Monumentale_Flat_Milano strisce gialle mark_Street";
+        Assert.Contains(v.regions[View.RegSarpiMonumentale]!.root.Children, c => c.Name == yellow || c.Name.StartsWith(yellow + "_T", StringComparison.Ordinal));
     }
 
     public static TheoryData<float, bool, float, float> SideCases => new()
@@ -323,9 +327,11 @@ public sealed class AtmStopTests
     public void TrueScaleStopsAreAimedAtTheirPlacesOrTheirFallbackPoints()
     {
         var town = TownDistrictKitFixtures.TrueScale();
-        var v = Scene(town);
-        // The twelve district stops, the north district's four tram islands and the south-east's three.
-        Assert.Equal(19, View.LastBuiltAtmStopCount);
+        var v = Scene(town, wholeDistrict: true);
+        // The twelve district stops, the north district's four tram islands, the south-east's three and the east's
+        // three: two beside Via Bramante and one at Piazzale Baiamonti's fallback point (the fixture has no
+        // Monumentale anchor or place).
+        Assert.Equal(22, View.LastBuiltAtmStopCount);
         var cx = (v.chinatownMinX + v.chinatownMaxX) / 2;
         var cz = (v.chinatownMinZ + v.chinatownMaxZ) / 2;
         var sempione = v.sempioneCenterXZ;

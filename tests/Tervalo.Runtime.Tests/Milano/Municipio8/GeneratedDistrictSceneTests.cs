@@ -25,20 +25,54 @@ public sealed class GeneratedDistrictSceneTests
     public void The_scene_on_a_generated_world_is_whole_and_clear_of_its_roads(bool trueScale)
     {
         var town = trueScale ? TrueScale.Value : Compact.Value;
-        var view = new View(town, null, null, null, null, null);
+        // The builders in the construction's order (which the wiring tests hold), so the east's shop wings are known.
+        var east = (From: 0, To: 0);
+        var view = new View(town, null, null, null, null, null, v =>
+        {
+            v.BuildLombardyApronAndAlpineHorizon();
+            v.BuildUrbanNeighborhoodApronsAndParkLakes(town);
+            v.BuildMilaneseStreetscape(town, v.roadIndex);
+            v.BuildMunicipio8AtmBusStops(town);
+            v.BuildWestMotorizzazioneAndGallaratese(town);
+            v.BuildNorthCertosaAndAccursio(town);
+            v.BuildSouthWestMonteStellaAndSanSiro(town, v.roadIndex);
+            v.BuildSouthEastCityLifeAndSempione(town);
+            east.From = v.placedFootprints.Count;
+            v.BuildEastSarpiAndMonumentale(town);
+            east.To = v.placedFootprints.Count;
+            v.BuildRealOsmBuildings(town);
+            v.BuildContextualMilaneseBlocksAndAvenues(town);
+            v.BuildM8StreetscapeFurnishingsAndMarkings(town);
+        }, runOwnBuilders: false);
         try
         {
             Assert.Equal(trueScale, view.bounds.isTrueScale);
             Assert.Equal(0, view.RoadIntrusionCount);
-            // The twelve district stops, the north district's four tram islands and the south-east's three.
-            Assert.Equal(19, View.LastBuiltAtmStopCount);
+            // The twelve district stops, the north district's four tram islands, the south-east's three and the
+            // east's four tram shelters.
+            Assert.Equal(23, View.LastBuiltAtmStopCount);
             // Buildings: the exam centre's two and the eight Gallaratese courtyards, the rotunda and four north
-            // courtyards, the stadium, the towers, toll houses and the compact world's three south-east courtyards.
-            // Metro entrances: three west, Portello, three south-west, three south-east.
-            Assert.Equal((trueScale ? 25 : 28, 10), (view.BuiltBuildingCount, view.BuiltMetroEntranceCount));
-            Assert.Equal(52, view.LandmarkCount);
-            var osm = (town.obstacles ?? []).Where(o => o.id?.Contains(".osm.", StringComparison.Ordinal) == true).ToList();
-            var inside = view.placedFootprints.items.Where(fp => fp.halfW > 10 && osm.Any(o =>
+            // courtyards, the stadium, the towers, toll houses and the compact world's three south-east courtyards
+            // (25, 28 compact); the east's shop wings and other buildings that find ground (141, 41 compact); the filler
+            // blocks (the true-scale cap, 191 compact). Metro entrances: three west, Portello, three south-west,
+            // three south-east, two east.
+            Assert.Equal(trueScale ? View.TrueScaleBlockCap : 191, view.RequestLog[nameof(View.BuildContextualMilaneseBlocksAndAvenues)]["blocks"]);
+            Assert.Equal((trueScale ? 25 + 141 + View.TrueScaleBlockCap : 28 + 41 + 191, 12), (view.BuiltBuildingCount, view.BuiltMetroEntranceCount));
+            // Landmarks: 52 of the stops and the west, north, south-west and south-east districts; the east's gateway
+            // pillars (two a gateway), ZTL portals, fountains, tram shelters, toll houses, two foundation buildings, the Famedio and its
+            // metro entrances: 25, 20 compact (two gateways and one portal fewer).
+            Assert.Equal(52 + (trueScale ? 25 : 20), view.LandmarkCount);
+            // The blocks the OSM batcher draws: those the exclusion filter leaves (the scene builds its own there).
+            var filter = TownWorldView.MilanoOsmExclusionFilter.Create(town);
+            var osm = (town.obstacles ?? []).Where(o => o.id?.Contains(".osm.", StringComparison.Ordinal) == true && filter?.ShouldExclude(o.center.x,
+                o.center.z, MathF.Max(View.MinOsmFootprintSide, o.size.x), MathF.Max(View.MinOsmFootprintSide, o.size.z), o.heading_degrees) != true).ToList();
+            // The ground an OSM footprint claims is that block itself, not a building of the scene's own.
+            bool OwnClaim(View.PlacedFootprint fp, TownObstacle o) => !fp.isLandmark && fp.cx == o.center.x && fp.cz == o.center.z
+                && fp.headingDeg == o.heading_degrees && fp.halfW == MathF.Max(View.MinOsmFootprintSide, o.size.x) / 2
+                && fp.halfL == MathF.Max(View.MinOsmFootprintSide, o.size.z) / 2;
+            // The east's shop wings take the Sarpi street fronts without looking for the world's blocks (they are
+            // that frontage); the courtyards and filler blocks must find open ground.
+            var inside = view.placedFootprints.items.Where((fp, i) => fp.halfW > 10 && (i < east.From || i >= east.To) && !osm.Any(o => OwnClaim(fp, o)) && osm.Any(o =>
                 TownMath.Overlap(new TownPoint(fp.cx, 0, fp.cz), fp.headingDeg, 2 * fp.halfW, 2 * fp.halfL, o.center, o.heading_degrees, o.size.x, o.size.z)))
                 .Select(fp => $"({fp.cx:0}, {fp.cz:0})").ToList();
             Assert.True(inside.Count == 0, "buildings inside the world's blocks at " + string.Join(", ", inside));

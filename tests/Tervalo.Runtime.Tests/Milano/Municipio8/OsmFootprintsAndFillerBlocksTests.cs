@@ -82,7 +82,7 @@ public sealed class OsmFootprintsAndFillerBlocksTests
         Assert.Equal(chinatown, View.LastBuiltChinatownBuildingCount);
     }
 
-    static int Vertices(View v) => v.regions.Where(r => r != null).Sum(r => r!.solidBatches.Values.Sum(b => b.VertexCount) + r.flatBatches.Values.Sum(b => b.VertexCount));
+    static int Vertices(View v) => ChinatownSceneProbe.AllBatches(v).Sum(e => e.Item2.VertexCount);
 
     /// <summary>Trees, blocks and the footprints of one contextual build.</summary>
     sealed record Lined(View.PlacedFootprint[] Trees, View.PlacedFootprint[] Blocks, int Built);
@@ -225,9 +225,10 @@ public sealed class OsmFootprintsAndFillerBlocksTests
         var count = Build(null, v =>
         {
             var mat = (Material)typeof(View).GetField(field)!.GetValue(v)!;
-            var before = v.Solid(0, mat).VertexCount;
+            // Windows, shutters and balustrades are facade pieces, drawn as street detail.
+            var before = ChinatownSceneProbe.SolidCount(v, 0, mat);
             v.AddContextualPalazzoGeometry(0, new Vector3(3000, 0, 3000), width, 12.5f, 0, storeys, style, v.sagePlaster, v.chinatownJade, 0);
-            return v.Solid(0, mat).VertexCount - before;
+            return ChinatownSceneProbe.SolidCount(v, 0, mat) - before;
         });
         Assert.True(boxes * 20 == count, $"{@case}: {count} vertices");
     }
@@ -263,7 +264,7 @@ public sealed class OsmFootprintsAndFillerBlocksTests
             before = v.BuiltBuildingCount;
             v.BuildRealOsmBuildings(town);
             v.BuildContextualMilaneseBlocksAndAvenues(town);
-        });
+        }, runOwnBuilders: false);
         Assert.Equal(trueScale, view.bounds.isTrueScale);
         Assert.Equal(0, view.RoadIntrusionCount);
         Assert.Equal(0, View.LastRoadIntrusionCount);

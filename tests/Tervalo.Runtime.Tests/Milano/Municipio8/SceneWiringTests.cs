@@ -216,11 +216,14 @@ public sealed class SceneWiringTests
     public void EachBuilderOfTheConstructionIsTimedInItsOrder()
     {
         using var none = new Tervalo.Runtime.Milano.TownMilanoMunicipio8View(null, null, null, null, null, null);
-        Assert.Equal(["BuildLombardyApronAndAlpineHorizon", "BuildMunicipio8AtmBusStops", "BuildWestMotorizzazioneAndGallaratese",
-            "BuildNorthCertosaAndAccursio", "BuildSouthWestMonteStellaAndSanSiro", "BuildSouthEastCityLifeAndSempione"], none.BuilderCosts.Select(c => c.Builder));
+        string[] districts = ["BuildMunicipio8AtmBusStops", "BuildWestMotorizzazioneAndGallaratese", "BuildNorthCertosaAndAccursio",
+            "BuildSouthWestMonteStellaAndSanSiro", "BuildSouthEastCityLifeAndSempione", "BuildEastSarpiAndMonumentale", "BuildRealOsmBuildings",
+            "BuildContextualMilaneseBlocksAndAvenues"];
+        Assert.Equal(["BuildLombardyApronAndAlpineHorizon", .. districts], none.BuilderCosts.Select(c => c.Builder));
+        // A world adds its aprons and streetscape before the districts, and the furnishings of its streets after them.
         using var town = new Tervalo.Runtime.Milano.TownMilanoMunicipio8View(Tervalo.Runtime.Milano.TownDistrictKitFixtures.TrueScale(), null, null, null, null, null);
-        Assert.Equal(8, town.BuilderCosts.Count);
-        Assert.Equal(("BuildUrbanNeighborhoodApronsAndParkLakes", "BuildMilaneseStreetscape"), (town.BuilderCosts[1].Builder, town.BuilderCosts[2].Builder));
+        Assert.Equal(["BuildLombardyApronAndAlpineHorizon", "BuildUrbanNeighborhoodApronsAndParkLakes", "BuildMilaneseStreetscape", .. districts,
+            "BuildM8StreetscapeFurnishingsAndMarkings"], town.BuilderCosts.Select(c => c.Builder));
         Assert.All(town.BuilderCosts, c => Assert.True(c.Ms >= 0 && c.Bytes >= 0, c.Builder));
         Assert.True(town.BuilderCosts[2].Bytes > 0);
     }

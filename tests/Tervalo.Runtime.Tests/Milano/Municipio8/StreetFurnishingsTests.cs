@@ -11,7 +11,7 @@ public sealed class StreetFurnishingsTests
 {
     public StreetFurnishingsTests() => TownShaders.EnsureRegistered();
 
-    /// <summary>What the furnishings alone built: vertices per material (solid, flat and street detail apart), lamps, bays, footprints.</summary>
+    /// <summary>What the furnishings alone built: vertices per material (solid, flat and flat street detail apart), lamps, bays, footprints.</summary>
     sealed record Built(Dictionary<(string Mat, string Kind), List<Vector3>> Verts, Vector3[] Lamps, View.PlacedFootprint[] Bays,
         View.PlacedFootprint[] Footprints, int LampCount, bool TrueScale)
     {
@@ -38,10 +38,12 @@ public sealed class StreetFurnishingsTests
                 foreach (var kind in new[] { "solid", "flat", "street" })
                 {
                     var list = new List<Vector3>();
-                    foreach (var r in v.regions)
+                    for (var i = 0; i < v.regionCount; i++)
                     {
+                        var r = v.regions[i];
                         if (r == null) continue;
-                        if (kind == "solid" && r.solidBatches.TryGetValue(mat, out var sb)) list.AddRange(sb.vertices);
+                        // Furnishings are small props: their solid geometry is street detail.
+                        if (kind == "solid") list.AddRange(ChinatownSceneProbe.SolidOf(v, i, mat));
                         if (kind == "flat" && r.flatBatches.TryGetValue(mat, out var fb)) list.AddRange(fb.vertices);
                         if (kind == "street" && r.streetDetailBatches.TryGetValue((mat, false), out var db)) list.AddRange(db.vertices);
                     }
