@@ -25,7 +25,8 @@ public sealed class GeneratedDistrictSceneTests
     public void The_scene_on_a_generated_world_is_whole_and_clear_of_its_roads(bool trueScale)
     {
         var town = trueScale ? TrueScale.Value : Compact.Value;
-        // The builders in the construction's order (which the wiring tests hold), so the east's shop wings are known.
+        // Every builder in the construction's order, the blocks and furnishings after the east district, so the east's
+        // shop wings are known.
         var east = (From: 0, To: 0);
         var view = new View(town, null, null, null, null, null, v =>
         {
