@@ -41,7 +41,8 @@ public sealed partial class TownGame : IStateDumpSource
         ["toasts_shown"] = milano.milanoState.cityNoticeToastCount,
         ["last_toast"] = PublicDisplayText(milano.milanoState.cityNoticeToast),
         ["milano_pack"] = (mapPacks as TownMapPacks)?.DumpState(this),
-        ["milano_district"] = TownMilanoDistrictRun.Dump(atlasView.milanoM8Package, TownMilanoDistrictRun.ShownScene(this)),
+        ["milano_district"] = TownMilanoDistrictRun.Dump(atlasView.milanoM8Package, TownMilanoDistrictRun.ShownScene(this),
+            TownMilanoDistrictRun.WorldTotals(this)),
         ["atlas"] = atlas is null ? null : atlasView.AtlasDump(),
         ["explore"] = page == Page.Explore ? explore.ExploreDump() : null,
         // The settings file's latest trouble ("None", "SetAside", "Unreadable", "SaveFailed") and whether it is held untouched.

@@ -102,8 +102,22 @@ public static class TownMilanoDistrictRun
     public static TownMilanoMunicipio8View? ShownScene(TownGame game) =>
         (game.world as TownWorldView)?.Municipio8Scene;
 
-    /// <summary>The dump's <c>milano_district</c> section: the held package, and the shown scene's root, live regions and counters.</summary>
-    public static Dictionary<string, object?> Dump(TownMilanoPackage? package, TownMilanoMunicipio8View? scene) => new()
+    /// <summary>
+    /// The shown world's buildings and road intrusions so far: the OSM batcher's with the scene's, as the world view
+    /// totals them; none without a shown scene. Nothing pending is built for it.
+    /// </summary>
+    public static (int Buildings, int Intrusions)? WorldTotals(TownGame game) =>
+        game.world is TownWorldView { Municipio8Scene: { } scene } view
+            ? ((view.MilanoBuildings?.BuiltOsmBuildingCount ?? 0) + scene.BuiltBuildingCount,
+                (view.MilanoBuildings?.RoadIntrusionCount ?? 0) + scene.RoadIntrusionCount)
+            : null;
+
+    /// <summary>
+    /// The dump's <c>milano_district</c> section: the held package, and the shown scene's root, live regions and
+    /// counters, with the world's totals of buildings and intrusions beside the scene's own.
+    /// </summary>
+    public static Dictionary<string, object?> Dump(TownMilanoPackage? package, TownMilanoMunicipio8View? scene,
+        (int Buildings, int Intrusions)? world = null) => new()
     {
         ["package"] = package is null ? null : new Dictionary<string, object?>
         {
@@ -120,6 +134,8 @@ public static class TownMilanoDistrictRun
             ["metro_entrances"] = scene.BuiltMetroEntranceCount,
             ["road_intrusions"] = scene.RoadIntrusionCount,
             ["atm_stops"] = TownMilanoMunicipio8View.LastBuiltAtmStopCount,
+            ["world_built_buildings"] = world?.Buildings,
+            ["world_road_intrusions"] = world?.Intrusions,
         },
     };
 }

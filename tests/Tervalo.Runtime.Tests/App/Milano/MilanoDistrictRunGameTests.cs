@@ -98,7 +98,12 @@ public sealed class MilanoDistrictRunGameTests : IDisposable
         // The shown world carries its Municipio 8 scene, clear of the roads.
         Assert.Equal("Milano Municipio 8 / " + version, district.GetProperty("root").GetString());
         Assert.NotEmpty(district.GetProperty("active_regions").EnumerateArray());
-        Assert.Equal(0, district.GetProperty("counters").GetProperty("road_intrusions").GetInt32());
+        var counters = district.GetProperty("counters");
+        Assert.Equal(0, counters.GetProperty("road_intrusions").GetInt32());
+        // The world's totals: the OSM batcher's buildings with the scene's, and still nothing on a road.
+        Assert.True(counters.GetProperty("world_built_buildings").GetInt32() > counters.GetProperty("built_buildings").GetInt32(),
+            counters.ToString());
+        Assert.Equal(0, counters.GetProperty("world_road_intrusions").GetInt32());
         // The pack folder holds nothing of the district.
         var packs = Path.Combine(Data, TownMapPacks.FolderName);
         Assert.Empty(Directory.Exists(packs) ? Directory.GetFiles(packs, "*", SearchOption.AllDirectories) : []);

@@ -275,7 +275,7 @@ public sealed class MilanoDistrictDumpTests
         scene.BuiltMetroEntranceCount = 3;
         scene.LandmarkCount = 2;
 
-        var section = TownMilanoDistrictRun.Dump(DistrictTestPackage.Build(), scene);
+        var section = TownMilanoDistrictRun.Dump(DistrictTestPackage.Build(), scene, (scene.BuiltBuildingCount + 40, scene.RoadIntrusionCount + 1));
 
         Assert.Equal(scene.root.Name, section["root"]);
         Assert.StartsWith("Milano Municipio 8 / ", (string)section["root"]!);
@@ -288,5 +288,10 @@ public sealed class MilanoDistrictDumpTests
         Assert.Equal((object)scene.RoadIntrusionCount, counters["road_intrusions"]);
         Assert.Equal((object)TownMilanoMunicipio8View.LastBuiltAtmStopCount, counters["atm_stops"]);
         Assert.Equal((object)scene.BuiltBuildingCount, counters["built_buildings"]);
+        // The world's totals stand beside the scene's own, and a dump without a world leaves them out.
+        Assert.Equal((object)(scene.BuiltBuildingCount + 40), counters["world_built_buildings"]);
+        Assert.Equal((object)(scene.RoadIntrusionCount + 1), counters["world_road_intrusions"]);
+        var alone = Assert.IsType<Dictionary<string, object?>>(TownMilanoDistrictRun.Dump(null, scene)["counters"]);
+        Assert.Null(alone["world_built_buildings"]);
     }
 }
