@@ -1,3 +1,4 @@
+// locale-check: skip-file (the Chinatown's plaques and stop boards painted in the district's scenery, not texts of the game)
 using System.Numerics;
 using Tervalo.Core.World;
 using Tervalo.Engine.Render;
