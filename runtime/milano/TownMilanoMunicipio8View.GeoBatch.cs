@@ -64,16 +64,37 @@ public sealed partial class TownMilanoMunicipio8View
             {
                 while (lettering != null && r < lettering.Count && t >= lettering[r].End) r++;
                 var into = lettering != null && r < lettering.Count && t >= lettering[r].Start ? lettering[r].Small ? small : large : rest;
-                var v = triangles[t];
-                if (!ReferenceEquals(owner[v], into))
-                {
-                    owner[v] = into;
-                    local[v] = into.vertices.Count;
-                    into.vertices.Add(vertices[v]);
-                }
-                into.triangles.Add(local[v]);
+                CopyCorner(triangles[t], into, owner, local);
             }
             return (rest, small, large);
+        }
+
+        /// <summary>
+        /// Adds corner <paramref name="v"/> of this batch to <paramref name="into"/>, its vertex copied there the first
+        /// time that piece uses it (<paramref name="owner"/> and <paramref name="local"/> remember where it went).
+        /// </summary>
+        void CopyCorner(int v, GeoBatch into, GeoBatch?[] owner, int[] local)
+        {
+            if (!ReferenceEquals(owner[v], into))
+            {
+                owner[v] = into;
+                local[v] = into.vertices.Count;
+                into.vertices.Add(vertices[v]);
+            }
+            into.triangles.Add(local[v]);
+        }
+
+        /// <summary>The corners of the batch's box around its vertices; both zero when it has none.</summary>
+        public (Vector3 Min, Vector3 Max) Extent()
+        {
+            if (vertices.Count == 0) return (Vector3.Zero, Vector3.Zero);
+            Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+            foreach (var v in vertices)
+            {
+                min = Vector3.Min(min, v);
+                max = Vector3.Max(max, v);
+            }
+            return (min, max);
         }
 
         public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d)
@@ -362,17 +383,7 @@ public sealed partial class TownMilanoMunicipio8View
                 var first = vertices[triangles[t]];
                 var key = ((int)MathF.Floor(first.Z * inv), (int)MathF.Floor(first.X * inv));
                 if (!byTile.TryGetValue(key, out var tile)) byTile[key] = tile = Piece();
-                for (var k = 0; k < 3; k++)
-                {
-                    var v = triangles[t + k];
-                    if (!ReferenceEquals(owner[v], tile))
-                    {
-                        owner[v] = tile;
-                        local[v] = tile.vertices.Count;
-                        tile.vertices.Add(vertices[v]);
-                    }
-                    tile.triangles.Add(local[v]);
-                }
+                for (var k = 0; k < 3; k++) CopyCorner(triangles[t + k], tile, owner, local);
             }
             var keys = byTile.Keys.ToList();
             keys.Sort();

@@ -204,24 +204,14 @@ public sealed partial class TownMilanoMunicipio8View
 
     static bool WiderThan(GeoBatch batch, float size)
     {
-        float x0 = float.MaxValue, x1 = float.MinValue, z0 = float.MaxValue, z1 = float.MinValue;
-        foreach (var v in batch.vertices)
-        {
-            x0 = MathF.Min(x0, v.X); x1 = MathF.Max(x1, v.X);
-            z0 = MathF.Min(z0, v.Z); z1 = MathF.Max(z1, v.Z);
-        }
-        return x1 - x0 > size || z1 - z0 > size;
+        var (min, max) = batch.Extent();
+        return max.X - min.X > size || max.Z - min.Z > size;
     }
 
     static float HeightOf(GeoBatch batch)
     {
-        float y0 = float.MaxValue, y1 = float.MinValue;
-        foreach (var v in batch.vertices)
-        {
-            y0 = MathF.Min(y0, v.Y);
-            y1 = MathF.Max(y1, v.Y);
-        }
-        return y1 - y0;
+        var (min, max) = batch.Extent();
+        return max.Y - min.Y;
     }
 
     void CommitMeshNode(SceneNode parent, GeoBatch batch, string name, Material mat, bool shadows, bool receiveShadows, int layer)

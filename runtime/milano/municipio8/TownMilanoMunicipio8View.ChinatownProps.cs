@@ -17,8 +17,6 @@ public sealed partial class TownMilanoMunicipio8View
     // Nudges the last step of a float walk onto its limit, so a search whose limit is a whole number of steps tries it.
     const float WalkEpsilon = 1e-3f;
 
-    static readonly Vector3 ChinatownUp = Vector3.UnitY;
-
     /// <summary>A line of Latin letters, digits and hanzi in stroke geometry; the Chinatown's one lettering call.</summary>
     public static void WriteChinatownGlyphs(GeoBatch batch, Vector3 center, Vector3 rightAxis, Vector3 upAxis, Vector3 normalOut, string text,
         float charHeight, float strokeThickness) =>
@@ -29,7 +27,7 @@ public sealed partial class TownMilanoMunicipio8View
         float charHeight, float strokeThickness)
     {
         for (var j = 0; j < text.Length; j++)
-            WriteChinatownGlyphs(batch, top - ChinatownUp * (pitch * j), rightAxis, ChinatownUp, normalOut, text[j].ToString(), charHeight, strokeThickness);
+            WriteChinatownGlyphs(batch, top - PropUp * (pitch * j), rightAxis, PropUp, normalOut, text[j].ToString(), charHeight, strokeThickness);
     }
 
     /// <summary>A gateway whose axis runs along ±x: heading 90 when <paramref name="inwardSignX"/> ≥ 0, else −90.</summary>
@@ -77,7 +75,7 @@ public sealed partial class TownMilanoMunicipio8View
         RegisterFootprint(right.X, right.Z, pillarHalf, pillarHalf, h, true, false);
         var region = trueScale ? ResolveRegion(centre.X, centre.Z) : reg;
 
-        var u = ChinatownUp;
+        var u = PropUp;
         var white = Solid(region, carraraWhite);
         var gold = Solid(region, lanternGold);
         var crimson = Solid(region, chinatownCrimson);
@@ -174,7 +172,7 @@ public sealed partial class TownMilanoMunicipio8View
         var region = ResolveRegion(centre.X, centre.Z);
 
         var cableY = MathF.Max(MathF.Max(centre.Y, gC), MathF.Max(gL, gR)) + 6.9f;
-        var u = ChinatownUp;
+        var u = PropUp;
         var iron = Solid(region, wroughtIron);
         foreach (var (p, g) in (ReadOnlySpan<(Vector3, float)>)[(pl, gL), (pr, gR)])
             iron.RaisedCylinder(new Vector3(p.X, g - 0.25f, p.Z), 0.11f, 0.085f, cableY + 0.14f - (g - 0.25f), 8, true);
@@ -203,7 +201,7 @@ public sealed partial class TownMilanoMunicipio8View
         RegisterFootprint(tx, tz, 0.52f, 0.52f, 0, false, false);
         var y = Ground(town, tx, tz);
         var at = new Vector3(tx, y, tz);
-        var u = ChinatownUp;
+        var u = PropUp;
         Solid(reg, beolaGraniteApron).OrientedBox(at + 0.24f * u, new Vector3(0.96f, 0.8f, 0.96f), 0, false);
         Solid(reg, serizzoCurb).OrientedBox(at + 0.66f * u, new Vector3(1.04f, 0.08f, 1.04f), 0, true);
         Solid(reg, platanoLeafDark).RaisedCylinder(at + 0.68f * u, 0.46f, 0.34f, 0.68f, 8, true);
@@ -219,7 +217,7 @@ public sealed partial class TownMilanoMunicipio8View
         RegisterFootprint(tx, tz, 0.7f, 0.7f, 0, false, false);
         var y = Ground(town, tx, tz);
         var at = new Vector3(tx, y, tz);
-        var u = ChinatownUp;
+        var u = PropUp;
         var iron = Solid(reg, wroughtIron);
         iron.RaisedCylinder(at - 0.1f * u, 0.06f, 0.05f, 0.86f, 6, true);
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])

@@ -126,13 +126,13 @@ public sealed partial class TownMilanoMunicipio8View
         if (TrySampleSarpiAtX(ztlX, out var s, out var sh))
         {
             Gateway(town, s, sh, SarpiPlaque, "米兰华人街 · MILANO CHINATOWN");
-            Portal(town, ResolveRegion(s.X, s.Z), s - 10 * Forward(sh), sh, "AREA PEDONALE 0-24");
+            Portal(town, ResolveRegion(s.X, s.Z), s - 10 * HeadingFrame(sh).F, sh, "AREA PEDONALE 0-24");
         }
         if (TrySampleSarpiAtX(minX + 0.72f * (maxX - minX), out s, out sh))
             Gateway(town, s, sh, "华人街 · PAOLO SARPI", "米兰华人街 · VIA BRAMANTE");
 
-        var westZtl = westPortal + 18 * Forward(westInwardHdg);
-        var eastZtl = eastPortal + 18 * Forward(eastInwardHdg);
+        var westZtl = westPortal + 18 * HeadingFrame(westInwardHdg).F;
+        var eastZtl = eastPortal + 18 * HeadingFrame(eastInwardHdg).F;
         Portal(town, ResolveRegion(westZtl.X, westZtl.Z), westZtl, westInwardHdg, "VARCO ATTIVO - AREA B");
         Portal(town, ResolveRegion(eastZtl.X, eastZtl.Z), eastZtl, eastInwardHdg, "VARCO ATTIVO 0-24");
         EastFountain(town, ResolveRegion(westZtl.X + 8, westZtl.Z + 8), westZtl.X + 8, westZtl.Z + 8);
@@ -165,7 +165,7 @@ public sealed partial class TownMilanoMunicipio8View
             voltaCentre = vp;
             if (MathF.Abs(vh) > 0.1f) axis = vh;
         }
-        else voltaCentre = eastPortal - 38 * Forward(eastInwardHdg);
+        else voltaCentre = eastPortal - 38 * HeadingFrame(eastInwardHdg).F;
         BuildPortaVoltaFoundationAndCaselliTrueScale(town, voltaCentre, axis);
         LogRequest(EastBuilder, "porta volta");
     }
@@ -404,12 +404,6 @@ public sealed partial class TownMilanoMunicipio8View
 
     /// <summary>Compass heading of a horizontal direction, in degrees.</summary>
     static float CompassDeg(Vector3 d) => MathF.Atan2(d.X, d.Z) * (180 / MathF.PI);
-
-    static Vector3 Forward(float headingDeg)
-    {
-        var h = headingDeg * (MathF.PI / 180);
-        return new Vector3(MathF.Sin(h), 0, MathF.Cos(h));
-    }
 
     // Each call below is logged, so a report of the build shows how many of each the layout asked for (the portal excepted).
 

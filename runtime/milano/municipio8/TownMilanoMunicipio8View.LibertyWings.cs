@@ -103,7 +103,7 @@ public sealed partial class TownMilanoMunicipio8View
     {
         var h = headingDeg;
         var (f, r) = HeadingFrame(h);
-        var u = ChinatownUp;
+        var u = PropUp;
         float w = widthX, d = depthZ;
         var layout = ChinatownWingLayout.Of(w);
         void Box(Material mat, Vector3 centre, float across, float height, float along) =>

@@ -147,7 +147,7 @@ public sealed partial class TownMilanoMunicipio8View
     /// <summary>One filler block on side <paramref name="k"/> (−1 left, +1 right) of a block station, its street face towards the road.</summary>
     bool TryBuildFillerBlock(TownDefinition town, Vector3 station, Vector3 right, float k, float roadHeading, float hw, string roadIdLower, int v)
     {
-        var heading = NormalizeDegrees(k < 0 ? roadHeading + 90 : roadHeading - 90);
+        var heading = NormalizeHeadingDeg(k < 0 ? roadHeading + 90 : roadHeading - 90);
         var depth = 11.4f + 1.1f * Mod(v / 4, 3);
         var setback = hw + depth / 2 + 3.4f;
         foreach (var offset in (ReadOnlySpan<float>)[setback, setback + 1.6f])
@@ -327,10 +327,4 @@ public sealed partial class TownMilanoMunicipio8View
 
     /// <summary>A modulo that stays in 0..m − 1 for a negative seed too.</summary>
     static int Mod(int value, int m) => ((value % m) + m) % m;
-
-    static float NormalizeDegrees(float deg)
-    {
-        var r = deg % 360f;
-        return r < 0 ? r + 360f : r;
-    }
 }
