@@ -150,6 +150,9 @@ public sealed partial class TownMilanoMunicipio8View : IDisposable, ITownAerialM
         Timed(nameof(BuildSouthEastCityLifeAndSempione), () => BuildSouthEastCityLifeAndSempione(town));
         Timed(nameof(BuildEastSarpiAndMonumentale), () => BuildEastSarpiAndMonumentale(town));
         Timed(nameof(BuildRealOsmBuildings), () => BuildRealOsmBuildings(town));
+        Timed(nameof(BuildContextualMilaneseBlocksAndAvenues), () => BuildContextualMilaneseBlocksAndAvenues(town));
+        if (town != null)
+            Timed(nameof(BuildM8StreetscapeFurnishingsAndMarkings), () => BuildM8StreetscapeFurnishingsAndMarkings(town));
     }
 
     /// <summary>What each builder of the last construction took: wall time and bytes allocated on the building thread.</summary>

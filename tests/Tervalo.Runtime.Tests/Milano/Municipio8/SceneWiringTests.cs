@@ -217,11 +217,13 @@ public sealed class SceneWiringTests
     {
         using var none = new Tervalo.Runtime.Milano.TownMilanoMunicipio8View(null, null, null, null, null, null);
         string[] districts = ["BuildMunicipio8AtmBusStops", "BuildWestMotorizzazioneAndGallaratese", "BuildNorthCertosaAndAccursio",
-            "BuildSouthWestMonteStellaAndSanSiro", "BuildSouthEastCityLifeAndSempione", "BuildEastSarpiAndMonumentale", "BuildRealOsmBuildings"];
+            "BuildSouthWestMonteStellaAndSanSiro", "BuildSouthEastCityLifeAndSempione", "BuildEastSarpiAndMonumentale", "BuildRealOsmBuildings",
+            "BuildContextualMilaneseBlocksAndAvenues"];
         Assert.Equal(["BuildLombardyApronAndAlpineHorizon", .. districts], none.BuilderCosts.Select(c => c.Builder));
-        // A world adds its aprons and streetscape before the districts.
+        // A world adds its aprons and streetscape before the districts, and its furnishings after them.
         using var town = new Tervalo.Runtime.Milano.TownMilanoMunicipio8View(Tervalo.Runtime.Milano.TownDistrictKitFixtures.TrueScale(), null, null, null, null, null);
-        Assert.Equal(["BuildLombardyApronAndAlpineHorizon", "BuildUrbanNeighborhoodApronsAndParkLakes", "BuildMilaneseStreetscape", .. districts],
+        Assert.Equal(["BuildLombardyApronAndAlpineHorizon", "BuildUrbanNeighborhoodApronsAndParkLakes", "BuildMilaneseStreetscape", .. districts,
+                "BuildM8StreetscapeFurnishingsAndMarkings"],
             town.BuilderCosts.Select(c => c.Builder));
         Assert.All(town.BuilderCosts, c => Assert.True(c.Ms >= 0 && c.Bytes >= 0, c.Builder));
         Assert.True(town.BuilderCosts[2].Bytes > 0);
