@@ -4,6 +4,8 @@
 # street at the Via Cilea exam centre (or at the place whose id holds PLACE, e.g. paolo_sarpi), waits for the world, then holds the throttle for 16 s (about 600 frames) and
 # prints the script runner's stats of the drive and of the load before it:
 #   m8-drive: load <frames> frames, max <ms> ms; drive <frames> frames, mean <ms> ms, p95 <ms> ms, max <ms> ms, <bytes> B/frame
+# The hold waits a frame after the world is ready: a key already down on the frame the drive takes input is
+# not taken as the pedal until it is pressed again, and the car would stand still.
 # Usage: bench/m8-drive.sh [WxH] [PLACE]   (default 1280x720 at the first place; the screen is 1920x1080)
 set -euo pipefail
 here="$(cd "$(dirname "$0")/.." && pwd)"
@@ -26,6 +28,7 @@ wait 3
 act city.street $east $north quiet
 until world.ready true 3000
 stats $work/load.json
+wait 1
 hold W 16
 stats $work/drive.json
 quit
