@@ -237,7 +237,7 @@ public sealed partial class TownMilanoMunicipio8View
     void LineChinatownStreets(TownDefinition? town, List<TownRoad> districtRoads)
     {
         Material[] palette = [gialloMilano, ochreLombardo, rossoMilano, ivoryPlaster, sagePlaster];
-        int c = 0, bays = 0, wingsPlaced = 0;
+        int c = 0, bays = 0;
         foreach (var road in districtRoads)
         {
             var id = (road.id ?? "").ToLowerInvariant();
@@ -267,7 +267,8 @@ public sealed partial class TownMilanoMunicipio8View
                 var h = TownMath.Heading(pts[i - 1], pts[i]);
                 var end = acc + len;
 
-                while (wingsPlaced < ChinatownWingBudget && wingMark <= end)
+                // The scene's own count of Chinatown buildings is the budget: the wings placed so far, as nothing earlier counts.
+                while (HasChinatownWingBudget && wingMark <= end)
                 {
                     var p = a + (b - a) * Math.Clamp((wingMark - acc) / len, 0, 1);
                     wingMark += 25;
@@ -275,13 +276,11 @@ public sealed partial class TownMilanoMunicipio8View
                     var c0 = c;
                     for (var side = -1; side <= 1; side += 2)
                     {
-                        if (wingsPlaced >= ChinatownWingBudget) break;
+                        if (!HasChinatownWingBudget) break;
                         var site = p + n * (side * setback);
                         // Left of the street the front faces right, and the other way round: always onto the street.
-                        var built = BuiltBuildingCount;
                         ShopWing(town, ResolveRegion(site.X, site.Z), site.X, site.Z, wingWidth, 10.6f, NormalizeHeadingDeg(h + (side < 0 ? 90 : -90)),
                             4 + c % 2, palette[c % 5], 2 * c0 + side + 1, c % 2 == 0 || isSarpi);
-                        if (BuiltBuildingCount > built) wingsPlaced++;
                         c++;
                     }
                 }
