@@ -227,8 +227,15 @@ internal static class Municipio8Figures
             + "{7} vertices, {8} triangles, {9} draw calls; buildings {10}, ATM stops {11}, metro entrances {12}, landmarks {13}, road intrusions {14}",
             scene.regionCount, scene.bounds.isTrueScale ? "true scale" : "compact", scene.ownedMaterials.Count, renderers.Count, wide, largest,
             subMeshes, vertices, triangles, drawn, scene.BuiltBuildingCount, TownMilanoMunicipio8View.LastBuiltAtmStopCount,
-            scene.BuiltMetroEntranceCount, scene.LandmarkCount, scene.RoadIntrusionCount);
+            scene.BuiltMetroEntranceCount, scene.LandmarkCount, scene.RoadIntrusionCount) + "; per region " + PerRegion(scene);
     }
+
+    /// <summary>Each region's meshes after the tile split, one draw each, and their vertices: "name draws/vertices".</summary>
+    static string PerRegion(TownMilanoMunicipio8View scene) => string.Join(", ", scene.regions.Where(b => b?.root != null).Select(b =>
+    {
+        var meshes = b!.root.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Select(r => r.Mesh).OfType<Mesh>().ToList();
+        return string.Format(CultureInfo.InvariantCulture, "{0} {1}/{2}", b.root.Name, meshes.Sum(m => m.SubMeshCount), meshes.Sum(m => (long)m.VertexCount));
+    }));
 
     /// <summary>Mesh renderers active in the hierarchy, a draw per sub-mesh.</summary>
     static int DrawCalls(TownMilanoMunicipio8View scene)
