@@ -11,7 +11,7 @@ namespace Tervalo.Runtime.App.Atlas;
 //   act atlas.focus <place> | act atlas.fit | act atlas.topdown on|off | act atlas.traffic on|off
 //   act atlas.zoom <zoom> [x y] | act atlas.pan <dx> <dy>
 //   act city.isola [place] | act city.milano <municipio> [place] [explore] | act city.exam [profile]
-//   act city.street <east> <north> [traffic|quiet]
+//   act city.street <east> <north> [traffic|quiet] [heading]
 //   act city.selector | act city.district | act city.close | act city.pick <lat> <lon> | act city.hub <hub id>
 //   act atlas.source (the Milan map source's next step) and the driving map's own (map.*)
 //   act picker.view <lat> <lon> <zoom> [roadmap|satellite] | act picker.search <text> | act picker.pick <index> | act picker.clear
@@ -99,11 +99,16 @@ public sealed partial class TownAtlas
                 var eastProblem = Num(1, "east", west, eastmost, out var east);
                 var northProblem = Num(2, "north", south, northmost, out var north);
                 if ((eastProblem ?? northProblem) is { } problem) return problem;
+                // A compass heading after the traffic word turns the car that way on the street, e.g. towards a
+                // gateway the street's own direction leads away from.
+                var heading = float.NaN;
+                if (words.Length > 4 && Num(4, "the heading", 0, 360, out heading) is { } headingProblem) return headingProblem;
                 game.mapPacks.InitializeMapPacksFromDisk(game, false);
                 game.mapPacks.SyncActiveMilanoPackageRef(game);
                 if (milanoPackage?.world is not { } world) return "no Milan package is loaded";
                 if (!MilanoRoadSnapper.SnapToNearestRoad(world, east, north, milanoPackage.free_drive?.participants, out var snap) || !snap.Valid)
                     return "no street there";
+                if (!float.IsNaN(heading)) snap.HeadingDegrees = heading % 360;
                 bool? streetTraffic = Arg(3) switch { "traffic" => true, "quiet" => false, _ => null };
                 game.milano.StartMilanoCustomPose(snap, game.page, streetTraffic);
                 return "";
