@@ -6,9 +6,10 @@ using Tervalo.Engine.Ui;
 namespace Tervalo.Runtime.Tests.App.Milano;
 
 /// <summary>
-/// The built game driving the generated true-scale Municipio 8 package, as a learner sees it. On Via Cilea, 35 m
-/// short of the exam centre's arch portal and seen from the chase camera, the portal's ministry-blue header spans
-/// the carriageway on its two travertine piers, and the dump names the district's scene with no building on a
+/// The built game driving the generated true-scale Municipio 8 package, as a learner sees it. Coming down Via Cilea
+/// from the north-east, 18 m short of the exam centre's arch portal and seen from the chase camera, the portal's
+/// ministry-blue header spans the carriageway on its two travertine piers (from the south-west the avenue's plane
+/// trees hide the header's far end at every distance), and the dump names the district's scene with no building on a
 /// road; driving on north-east along Via Cilea past the border of the west cells, the far south-west region is let
 /// go and the one to the north-east is shown.
 /// </summary>
@@ -20,8 +21,11 @@ public sealed class Municipio8DriveShotTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    // Via Cilea heading north-east (32.5°): the portal over the road stands 35 m ahead of this point.
+    // Via Cilea heading north-east (32.5°), 35 m short of the portal: where the drive past the cells' border starts.
     const float CileaEast = -3213.3f, CileaNorth = 1399.3f;
+
+    // Via Cilea heading south-west (212.5°): the portal over the road stands 18 m ahead of this point.
+    const float PortalEast = -3185.1f, PortalNorth = 1443.5f, PortalHeading = 212.5f;
 
     // Farther up Via Cilea, 53 m short of where the south-west cell's region (anchor −3019, −1032) falls beyond its
     // 2901.6 m hide distance and 230 m short of where the north-east one (−965.9, 3943) comes within its 2741.6 m.
@@ -31,16 +35,18 @@ public sealed class Municipio8DriveShotTests : IDisposable
 
     // The header panel facing the car, in the chase view from the point above (canvas units): the whole beam, and
     // its two ends, each above a kerb of the road.
-    static readonly UiRect Header = new(450, 164, 380, 12), HeaderLeftEnd = new(455, 164, 60, 12), HeaderRightEnd = new(765, 164, 60, 12);
+    static readonly UiRect Header = new(315, 121, 650, 22), HeaderLeftEnd = new(315, 121, 80, 22), HeaderRightEnd = new(885, 121, 80, 22);
 
     // The piers below the beam's ends, beside the carriageway.
-    static readonly UiRect LeftPier = new(444, 182, 14, 90), RightPier = new(817, 182, 14, 90);
+    static readonly UiRect LeftPier = new(298, 152, 22, 100), RightPier = new(957, 152, 12, 60);
 
-    // Ministry blue (0.11, 0.27, 0.54) on the header's face away from the sun: a deep blue, far from the sky's.
-    static bool MinistryBlue(Color c) => c.B is > 70 and < 135 && c.G is > 30 and < 75 && c.R < 40 && c.B > 1.6f * c.G;
+    // Ministry blue (0.11, 0.27, 0.54) on the header's north-east face, in its own shade: a deep navy, far from the
+    // sky's blue and bluer than any grey of the ground or the trees.
+    static bool MinistryBlue(Color c) => c.B is > 50 and < 100 && c.G is > 20 and < 55 && c.R < 35 && c.B > 1.5f * c.G;
 
-    // Travertine cream in the day light: warm, red above blue, and not the bluish grey of the ground or the sky.
-    static bool Travertine(Color c) => c.R is > 145 and < 215 && c.G is > 140 && c.B is > 115 and < 180 && c.R >= c.G && c.R > c.B + 12;
+    // Travertine cream in the piers' shade: a warm neutral grey, red at or above green and a little above blue, never
+    // the blue of the sky or the green of the crowns.
+    static bool Travertine(Color c) => c.R is > 90 and < 125 && Math.Abs(c.R - c.G) < 6 && c.R >= c.B + 4 && c.R - c.B < 14;
 
     string Run(string language, int width, int height, params string[] script)
     {
@@ -87,13 +93,13 @@ public sealed class Municipio8DriveShotTests : IDisposable
     public void On_Via_Cilea_the_exam_centre_portal_spans_the_road_in_ministry_blue_on_travertine_piers(string language, int width, int height)
     {
         var version = Run(language, width, height,
-            "wait 3", Street(CileaEast, CileaNorth), "until world.ready true 3000", "wait 60", "key F2", "wait 40",
-            "dump cilea.json", "shot cilea.png");
+            "wait 3", Street(PortalEast, PortalNorth) + string.Create(CultureInfo.InvariantCulture, $" {PortalHeading}"),
+            "until world.ready true 3000", "wait 60", "key F2", "wait 40", "dump cilea.json", "shot cilea.png");
 
         var dump = Dump("cilea.json");
         Assert.Equal("Chase", dump.GetProperty("world").GetProperty("camera").GetString());
         var (x, z) = (dump.GetProperty("drive_position")[0].GetDouble(), dump.GetProperty("drive_position")[1].GetDouble());
-        Assert.True(Math.Abs(x - CileaEast) < 2 && Math.Abs(z - CileaNorth) < 2, $"the car stands at ({x:0.0}, {z:0.0})");
+        Assert.True(Math.Abs(x - PortalEast) < 2 && Math.Abs(z - PortalNorth) < 2, $"the car stands at ({x:0.0}, {z:0.0})");
         var regions = AssertDistrictScene(dump, version, "Via Cilea");
         // The exam centre's cell and its neighbour to the south are the ones nearest the west edge.
         Assert.Contains("Region_4_Cell_0_1", regions);
