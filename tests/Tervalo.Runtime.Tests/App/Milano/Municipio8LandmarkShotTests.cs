@@ -7,9 +7,10 @@ namespace Tervalo.Runtime.Tests.App.Milano;
 
 /// <summary>
 /// The built game driving the generated true-scale Municipio 8 package, as a learner sees the western landmarks
-/// from the driver's eye. On Viale Elvezia, 204 m short of the Arco della Pace and heading straight at it, the arch's
-/// pale stone stands on the horizon with open sky over its bronze group; at night the same view goes dark. On the
-/// street leading at CityLife, the glass of the towers rises far above the horizon line, with sky between them.
+/// from the driver's eye. On Corso Sempione, 100 m short of the Arco della Pace on its axis, the arch's stone stands
+/// on the horizon with open sky over its bronze group; from the park-side street south-east of it, the arch's
+/// sunlit face and the sky go dark at night. On the street leading at CityLife, the glass of the towers rises far
+/// above the horizon line, with sky between them.
 /// Down Corso Sempione, in either package, the arch closes the avenue with sky through its passage; looking north the Alps' snow lies
 /// above the haze band; on the A8 the green gantry carries its white lettering; on the compact package's road over
 /// Monte Stella, and on the true-scale package's, the roadbed stays grey between the hill's lawns.
@@ -22,26 +23,30 @@ public sealed class Municipio8LandmarkShotTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    // Viale Elvezia heading north-east (38°) straight at the arch, 204 m from it.
-    const float ElveziaEast = 2825.2f, ElveziaNorth = -1772.7f;
+    // Corso Sempione heading south-east (129.6°) down the arch's axis, 100 m from it: the avenue's trees stand to
+    // either side of the view, the arch between them.
+    const float SempioneAxisEast = 2850.6f, SempioneAxisNorth = -1526.4f;
 
-    // The residential street south-west of CityLife heading north-north-east at the towers, 267 m from them.
-    const float CityLifeEast = 1550.1f, CityLifeNorth = -1569.3f;
+    // The park-side street south-east of the arch heading north-west (316°), 130 m from it, the arch to the left.
+    const float ParkSideEast = 3055.0f, ParkSideNorth = -1619.4f;
 
-    // The arch's body on the horizon in the driver's eye from the point above (canvas units), the sky above its
-    // bronze group, and a patch of sky to the right of the wire pole, clear of the car's frame and the HUD.
-    static readonly UiRect Arch = new(536, 290, 40, 48), SkyOverArch = new(535, 215, 45, 45), OpenSky = new(870, 245, 100, 55);
+    // The residential street south-west of CityLife heading north-north-east (26°) at the towers, 356 m from them.
+    const float CityLifeEast = 1500.7f, CityLifeNorth = -1660.3f;
 
-    // The two towers seen past the windscreen pillar: the straight one to the left and the twisting one ahead, both
-    // well above the horizon (about y 345) and the roofs of the blocks around them.
-    static readonly UiRect StraightTower = new(448, 160, 40, 130), TwistingTower = new(705, 160, 45, 130);
+    // On Corso Sempione (canvas units): the arch's attic and left pier, the face towards the avenue, and the sky above
+    // its bronze group, left of the tram's span wire.
+    static readonly UiRect Arch = new(582, 226, 40, 48), SkyOverArch = new(595, 155, 50, 45);
+
+    // From the park side: the arch's sunlit attic above the trees before it, the sky over its bronze group, and a
+    // patch of sky over the road between the near trees' crowns, clear of the car's frame and the HUD.
+    static readonly UiRect SunlitArch = new(215, 238, 100, 26), SkyOverSunlitArch = new(225, 170, 80, 40), OpenSky = new(600, 155, 100, 55);
+
+    // The two towers above the trees and blocks along the street: the straight one to the left and the twisting one
+    // ahead, its right side behind a tall block, both well above the horizon (about y 345).
+    static readonly UiRect StraightTower = new(530, 160, 35, 85), TwistingTower = new(698, 165, 22, 78);
 
     // The sky between the two towers.
-    static readonly UiRect BetweenTowers = new(560, 170, 90, 100);
-
-    // The arch's stone in the day light: a warm grey to cream, red at or above green and above blue, never the blue
-    // of the sky or the green of the lawn.
-    static bool Stone(Color c) => c.R is > 115 and < 252 && c.R >= c.G - 3 && c.R > c.B + 8 && Math.Abs(c.R - c.G) < 20;
+    static readonly UiRect BetweenTowers = new(575, 165, 115, 80);
 
     // Clear day sky: blue well above red.
     static bool Sky(Color c) => c.B > 180 && c.B > c.R + 50;
@@ -107,14 +112,15 @@ public sealed class Municipio8LandmarkShotTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Windows))]
-    public void On_Viale_Elvezia_the_Arco_della_Pace_stands_in_stone_on_the_horizon_under_open_sky(string language, int width, int height)
+    public void On_Corso_Sempione_the_Arco_della_Pace_stands_in_stone_on_the_horizon_under_open_sky(string language, int width, int height)
     {
-        var version = Run(language, width, height, false, LookFrom(ElveziaEast, ElveziaNorth, "arco"));
-        AssertCockpitAt("arco", version, ElveziaEast, ElveziaNorth, "Day");
+        var version = Run(language, width, height, false, LookFrom(SempioneAxisEast, SempioneAxisNorth, "arco"));
+        AssertCockpitAt("arco", version, SempioneAxisEast, SempioneAxisNorth, "Day");
 
         var view = Picture.Read(Path.Combine(folder, "arco.png"));
-        // An arch missing, sunk or shifted off the avenue's line leaves sky, lawn or a block's plaster there.
-        var stone = Share(view, Arch, Stone);
+        // An arch missing, sunk or shifted off the avenue's axis leaves sky, lawn or a block's plaster there; the face
+        // towards the avenue is the arch's own shade.
+        var stone = Share(view, Arch, ShadedStone);
         Assert.True(stone > 0.6f, $"the arch shows {stone:P0} stone");
         // Above its bronze group nothing stands: no block, spike or hovering slab over the arch.
         var sky = Share(view, SkyOverArch, Sky);
@@ -124,14 +130,14 @@ public sealed class Municipio8LandmarkShotTests : IDisposable
     [Fact]
     public void At_night_the_view_of_the_Arco_goes_dark_where_the_day_shows_stone_and_sky()
     {
-        Run("en", 1280, 720, false, LookFrom(ElveziaEast, ElveziaNorth, "day"));
-        var version = Run("en", 1280, 720, true, LookFrom(ElveziaEast, ElveziaNorth, "night"));
-        AssertCockpitAt("day", version, ElveziaEast, ElveziaNorth, "Day");
-        AssertCockpitAt("night", version, ElveziaEast, ElveziaNorth, "Night");
+        Run("en", 1280, 720, false, LookFrom(ParkSideEast, ParkSideNorth, "day"));
+        var version = Run("en", 1280, 720, true, LookFrom(ParkSideEast, ParkSideNorth, "night"));
+        AssertCockpitAt("day", version, ParkSideEast, ParkSideNorth, "Day");
+        AssertCockpitAt("night", version, ParkSideEast, ParkSideNorth, "Night");
 
         var day = Picture.Read(Path.Combine(folder, "day.png"));
         var night = Picture.Read(Path.Combine(folder, "night.png"));
-        foreach (var (what, rect) in new[] { ("the sky over the arch", SkyOverArch), ("the open sky", OpenSky), ("the arch", Arch) })
+        foreach (var (what, rect) in new[] { ("the sky over the arch", SkyOverSunlitArch), ("the open sky", OpenSky), ("the arch", SunlitArch) })
         {
             var (lit, dark) = (Brightness(day, rect), Brightness(night, rect));
             Assert.True(lit > 110, $"by day {what} is only {lit:0} bright");
@@ -175,7 +181,8 @@ public sealed class Municipio8LandmarkShotTests : IDisposable
         { "stella", false, 198.2f, -292.6f },
     };
 
-    // The arch's shaded face towards the avenue: a neutral warm grey, the same stone as Stone in its own shadow.
+    // The arch's shaded face towards the avenue: the pale stone in its own shadow, a neutral warm grey, never the
+    // blue of the sky or the green of the lawn.
     static bool ShadedStone(Color c) => Math.Abs(c.R - c.G) < 10 && c.R >= c.B + 3 && c.R is > 80 and < 250;
 
     // Snow on the far peaks: near white, paler than any sky, haze or mountain blue.
@@ -205,14 +212,16 @@ public sealed class Municipio8LandmarkShotTests : IDisposable
             ("the arch's attic", new UiRect(565, 195, 160, 40), ShadedStone, 0.8f, 1),
             // The central passage on the axis: sky through it, so the avenue runs at the arch's middle.
             ("the sky through the passage", new UiRect(628, 265, 22, 45), Sky, 0.7f, 1),
-            ("the sky beside the arch", new UiRect(470, 200, 60, 60), Sky, 0.9f, 1),
+            // Left of the arch, under the crown of the avenue's nearest tree.
+            ("the sky beside the arch", new UiRect(490, 220, 60, 60), Sky, 0.9f, 1),
         ],
         ["arco"] =
         [
             // The compact arch stands at its own site: an avenue off its axis shows a toll house or sky there.
             ("the arch's attic", new UiRect(575, 195, 140, 35), ShadedStone, 0.8f, 1),
             ("the sky through the passage", new UiRect(630, 270, 18, 24), Sky, 0.7f, 1),
-            ("the sky beside the arch", new UiRect(470, 200, 60, 60), Sky, 0.9f, 1),
+            // Right of the arch and its span-wire pole, under the crown of the avenue's nearest tree.
+            ("the sky beside the arch", new UiRect(740, 230, 60, 60), Sky, 0.9f, 1),
         ],
         ["alps"] =
         [
