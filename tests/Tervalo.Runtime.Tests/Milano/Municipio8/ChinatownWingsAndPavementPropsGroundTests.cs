@@ -110,4 +110,38 @@ public sealed class ChinatownWingsAndPavementPropsGroundTests
         }
         Assert.Equal(0, b.RoadIntrusions);
     }
+
+    // One 10 m street with 3 m pavements along z = 0: a prop's distance from the centre line → whether it may stand
+    // there, and whether the general site test (which keeps everything beyond the pavement) would let it.
+    public static TheoryData<float, bool, bool> PavementSites => new()
+    {
+        { 5.3f, false, false },  // a 0.55 m planter reaching onto the carriageway's curb margin
+        { 7.16f, true, false },  // the layout's spot, 72 % across the pavement
+        { 9.2f, true, true },    // beyond the pavement
+    };
+
+    [Theory]
+    [MemberData(nameof(PavementSites))]
+    public void A_pavement_prop_keeps_off_the_carriageway_and_its_claim_passes_the_road_audit(float offset, bool pavement, bool general)
+    {
+        var town = new TownDefinition
+        {
+            roads = [new TownRoad { id = "via_prova", kind = "urban", width = 10, sidewalk_width = 3, points = [new(-60, 0, 0), new(60, 0, 0)] }],
+        };
+        using var e = ChinatownSceneProbe.Run(town, v => { });
+        var v = e.View;
+        Assert.Equal(pavement, v.HasPavementAndPeerClearance(town, 0, offset, 0.55f, 0.55f, 0, 0.55f));
+        Assert.Equal(general, v.HasSidewalkAndPeerClearance(town, 0, offset, 0.55f, 0.55f, 0, 2.38f, 0.55f, 0.35f, true));
+        if (!pavement) return;
+        // On the pavement the prop's own claim is no road intrusion, and it keeps the next prop off its square.
+        v.RegisterPavementFootprint(0, offset, 0.52f, 0.52f, 0);
+        Assert.Equal(0, v.AuditPlacedFootprints(town));
+        Assert.False(v.HasPavementAndPeerClearance(town, 1, offset, 0.55f, 0.55f, 0, 0.55f));
+        // A building's claim at the layout's pavement spot is still counted.
+        if (!general)
+        {
+            v.RegisterFootprint(30, offset, 0.52f, 0.52f, 0, false, false);
+            Assert.Equal(1, v.AuditPlacedFootprints(town));
+        }
+    }
 }
