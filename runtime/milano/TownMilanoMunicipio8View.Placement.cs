@@ -13,6 +13,8 @@ public sealed partial class TownMilanoMunicipio8View
     {
         public float cx, cz, halfW, halfL, headingDeg;
         public bool isLandmark;
+        /// <summary>A street prop standing on a pavement: audited against the carriageways with <see cref="PavementPropCurbMargin"/>.</summary>
+        public bool onPavement;
     }
 
     public struct ProtectedZoneBox
@@ -314,15 +316,50 @@ public sealed partial class TownMilanoMunicipio8View
         }
     }
 
-    /// <summary>Placed footprints that fail the road test with the minimum margin and their own heading.</summary>
+    /// <summary>
+    /// Placed footprints that fail the road test with their own heading: the minimum margin, or for a pavement prop
+    /// the curb margin of <see cref="HasPavementAndPeerClearance"/>.
+    /// </summary>
     public int AuditPlacedFootprints(TownDefinition? town)
     {
         if (town == null) return 0;
         var n = 0;
+        var index = GetOrCreateSpatialIndex(town);
         foreach (var f in placedFootprints.items)
-            if (!HasRoadOrJunctionClearance(town, f.cx, f.cz, f.halfW, f.halfL, MinimumClearanceMargin, f.headingDeg)) n++;
+        {
+            var clear = f.onPavement
+                ? index == null || index.IsBoxClearFast(f.cx, f.cz, f.halfW, f.halfL, f.headingDeg, PavementPropCurbMargin, 0)
+                : HasRoadOrJunctionClearance(town, f.cx, f.cz, f.halfW, f.halfL, MinimumClearanceMargin, f.headingDeg);
+            if (!clear) n++;
+        }
         return n;
     }
+
+    /// <summary>How far a pavement prop keeps from every carriageway, junction, drivable area, parking space and structure.</summary>
+    public const float PavementPropCurbMargin = 0.5f;
+
+    /// <summary>
+    /// The site test of a small prop that stands on a pavement (a planter, a café table): like
+    /// <see cref="HasSidewalkAndPeerClearance"/>, but the pavement itself is its ground, so it keeps only
+    /// <see cref="PavementPropCurbMargin"/> from the carriageways and is not refused for lying on a sidewalk.
+    /// </summary>
+    public bool HasPavementAndPeerClearance(TownDefinition? town, float cx, float cz, float halfW, float halfL, float headingDeg, float peerPad)
+    {
+        var index = IndexFor(town);
+        if (index != null)
+        {
+            if (!index.IsBoxClearFast(cx, cz, halfW, halfL, headingDeg, PavementPropCurbMargin, 0)) return false;
+            if (!index.HasObstacleClearanceFast(cx, cz, halfW, halfL, headingDeg, 0.8f, true)) return false;
+            if (!index.HasWaterClearanceFast(cx, cz, halfW, halfL, headingDeg, 1.2f)) return false;
+        }
+        else if (town != null && TownMath.DrivableWithMargin(town, new TownPoint(cx, 0, cz), PavementPropCurbMargin)) return false;
+        return !placedParkOrWaterExclusion.OverlapsAny(cx, cz, halfW, halfL, headingDeg, 1f)
+            && !placedFootprints.OverlapsAny(cx, cz, halfW, halfL, headingDeg, peerPad);
+    }
+
+    /// <summary>Registers a pavement prop's square: not a landmark, not a building, audited with the curb margin.</summary>
+    public void RegisterPavementFootprint(float cx, float cz, float halfW, float halfL, float headingDeg) =>
+        placedFootprints.Add(new PlacedFootprint { cx = cx, cz = cz, halfW = halfW, halfL = halfL, headingDeg = headingDeg, onPavement = true });
 
     public static void AddZoneBox(List<ProtectedZoneBox> list, float cx, float cz, float halfW, float halfD) =>
         list.Add(new ProtectedZoneBox { minX = cx - halfW, maxX = cx + halfW, minZ = cz - halfD, maxZ = cz + halfD });

@@ -197,8 +197,8 @@ public sealed partial class TownMilanoMunicipio8View
     /// <summary>A granite planter with a camellia shrub in flower, on a clear sidewalk spot at (tx, tz).</summary>
     public void BuildGraniteCamelliaPlanter(TownDefinition? town, int reg, float tx, float tz)
     {
-        if (!HasSidewalkAndPeerClearance(town, tx, tz, 0.55f, 0.55f, 0, 2.38f, 0.55f, 0.35f, true)) return;
-        RegisterFootprint(tx, tz, 0.52f, 0.52f, 0, false, false);
+        if (!HasPavementAndPeerClearance(town, tx, tz, 0.55f, 0.55f, 0, 0.55f)) return;
+        RegisterPavementFootprint(tx, tz, 0.52f, 0.52f, 0);
         var y = Ground(town, tx, tz);
         var at = new Vector3(tx, y, tz);
         var u = PropUp;
@@ -213,8 +213,8 @@ public sealed partial class TownMilanoMunicipio8View
     /// <summary>A café table with two seats under a crimson umbrella, on a clear sidewalk spot at (tx, tz).</summary>
     public void BuildSidewalkBistroSet(TownDefinition? town, int reg, float tx, float tz)
     {
-        if (!HasSidewalkAndPeerClearance(town, tx, tz, 0.72f, 0.72f, 0, 2.38f, 0.65f, 0.38f, true)) return;
-        RegisterFootprint(tx, tz, 0.7f, 0.7f, 0, false, false);
+        if (!HasPavementAndPeerClearance(town, tx, tz, 0.72f, 0.72f, 0, 0.65f)) return;
+        RegisterPavementFootprint(tx, tz, 0.7f, 0.7f, 0);
         var y = Ground(town, tx, tz);
         var at = new Vector3(tx, y, tz);
         var u = PropUp;

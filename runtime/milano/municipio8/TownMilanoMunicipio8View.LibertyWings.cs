@@ -83,7 +83,9 @@ public sealed partial class TownMilanoMunicipio8View
             foreach (var g in lateral)
             {
                 var site = target - f * (0.85f * k) + r * g;
-                if (!HasSidewalkAndPeerClearance(town, site.X, site.Z, halfW, halfL, headingDeg, 2.38f, 0.85f, 0.75f, false)) continue;
+                // The OSM footprints the world view draws claim their ground only after the Chinatown, so the wing
+                // keeps off them here (the road index holds just those the exclusion filter leaves to be drawn).
+                if (!HasSidewalkAndPeerClearance(town, site.X, site.Z, halfW, halfL, headingDeg, 2.38f, 0.85f, 0.75f, true)) continue;
                 var y = Ground(town, site.X, site.Z);
                 RegisterFootprint(site.X, site.Z, halfW, halfL, headingDeg, false, true);
                 CountChinatownBuilding();
