@@ -123,10 +123,11 @@ static class MilanoDistrictCompact
         {
             new() { id = Prefix + "obs.motorizzazione_cilea", kind = "landmark", center = new TownPoint(-815, 3, 452), size = new TownPoint(12, 6, 12), heading_degrees = 0 },
         };
-        // Chinatown's shop houses along Sarpi, Giusti, Canonica and Niccolini, and a row past Porta Volta on the
-        // quarter's east edge: only those clear of every road.
+        // Blocks of flats on the Chinatown's north edge and south of it, and a row past Porta Volta on the quarter's
+        // east edge: only those clear of every road. The streets inside are the scene's own shop wings, so no
+        // footprint stands where a wing is laid out.
         int n = 0;
-        IEnumerable<(double X, double Z)> sites = Enumerable.Range(0, 9).SelectMany(i => new[] { -88.0, -40.5, 2, 41, 66, 98 }.Select(z => (640 + 26.0 * i, z)))
+        IEnumerable<(double X, double Z)> sites = Enumerable.Range(0, 9).SelectMany(i => new[] { -118.0, 98 }.Select(z => (640 + 26.0 * i, z)))
             .Concat(Enumerable.Range(0, 7).Select(i => (944.0, -82 + 30.0 * i)));
         foreach ((double x, double z) in sites)
         {
