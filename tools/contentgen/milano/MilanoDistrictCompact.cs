@@ -24,8 +24,11 @@ static class MilanoDistrictCompact
         ("cilea_west", -1000, 300), ("cilea", -860, 300), ("natta", -800, 300), ("lampugnano", -380, 300), ("portello", -60, 300), ("certosa", 160, 300),
         ("motorizzazione", -860, 405), ("quarenghi", -800, 385), ("bonola", -380, 385),
         ("firenze", 160, 99), ("sempione", 392.6, -55.3), ("arco_axis", 503.3, -104), ("arco", 585.8, -209.6), ("lotto", -60, -138),
-        ("niccolini_west", 625, -57), ("sarpi_west", 625, 20), ("procaccini_west", 625, 124),
-        ("niccolini_east", 874, -57), ("sarpi_east", 874, 20), ("procaccini_east", 874, 124),
+        // Via Niccolini between the scene's two rows of shop houses south of Via Giusti, 2.8 m nearer the southern
+        // row so the corner houses clear the crossing at Viale Montello; north of Sarpi, Via Canonica leans west to
+        // run midway between the two houses that face it at z 62.
+        ("niccolini_west", 625, -73.6), ("sarpi_west", 625, 20), ("procaccini_west", 611.4, 124),
+        ("niccolini_east", 874, -73.6), ("sarpi_east", 874, 20), ("procaccini_east", 874, 124),
         // The Chinatown's inner streets: Via Giusti south of Sarpi, Via Bramante and Via Rosmini across it.
         ("giusti_west", 625, -25), ("giusti_bramante", 720, -25), ("giusti_rosmini", 800, -25), ("giusti_east", 874, -25),
         ("sarpi_bramante", 720, 20), ("sarpi_rosmini", 800, 20), ("procaccini_bramante", 720, 124),

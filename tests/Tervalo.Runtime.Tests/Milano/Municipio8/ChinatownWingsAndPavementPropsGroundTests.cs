@@ -75,7 +75,7 @@ public sealed class ChinatownWingsAndPavementPropsGroundTests
         Assert.True(inside.Count == 0, "wings inside drawn OSM buildings at " + string.Join(", ", inside));
         // The Chinatown still gets its wings: the compact stage asks for all 46 of its table, the true-scale walk fills its budget.
         Assert.Equal(trueScale ? 172 : 46, b.EastLog["shop wings"]);
-        Assert.Equal(trueScale ? View.ChinatownWingBudget : 36, wings.Count);
+        Assert.Equal(trueScale ? View.ChinatownWingBudget : 44, wings.Count);
         Assert.InRange(wings.Count, 1, View.ChinatownWingBudget);
     }
 
