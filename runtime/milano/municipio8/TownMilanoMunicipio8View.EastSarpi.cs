@@ -385,8 +385,10 @@ public sealed partial class TownMilanoMunicipio8View
         }
         foreach (var (x, z) in CompactCurbBollards)
         {
-            if (!HasSidewalkAndPeerClearance(town, x, z, 0.2f, 0.2f, 0, 2.36f, 0.35f, 0.3f, true)) continue;
-            RegisterFootprint(x, z, 0.2f, 0.2f, 0, false, false);
+            // A curb bollard stands on the pavement at the curb, as the planters do: the sidewalk test, which keeps
+            // 2.36 m off the carriageway and refuses the sidewalk itself, would turn every one of them down.
+            if (!HasPavementAndPeerClearance(town, x, z, 0.2f, 0.2f, 0, 0.35f)) continue;
+            RegisterPavementFootprint(x, z, 0.2f, 0.2f, 0);
             var y = SampleGroundY(x, z);
             var iron = Solid(reg, wroughtIron);
             iron.RaisedCylinder(new Vector3(x, y - 0.12f, z), 0.11f, 0.085f, 0.9f, 8, true);

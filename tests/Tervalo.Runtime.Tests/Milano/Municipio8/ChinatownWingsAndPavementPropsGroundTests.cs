@@ -7,7 +7,7 @@ namespace Tervalo.Runtime.Tests.Milano.Municipio8;
 
 /// <summary>
 /// On the two generated district worlds: the shop wings keep out of the OSM buildings the world view draws beside the
-/// scene, and the planters and café tables stand on the Sarpi pavements, off the carriageways and the wings.
+/// scene, and the planters, café tables and curb bollards stand on the Sarpi pavements, off the carriageways and the wings.
 /// </summary>
 [Collection(DistrictStatics.Name)]
 public sealed class ChinatownWingsAndPavementPropsGroundTests
@@ -81,19 +81,25 @@ public sealed class ChinatownWingsAndPavementPropsGroundTests
 
     [Theory]
     [MemberData(nameof(Layouts))]
-    public void Planters_and_bistro_sets_stand_on_the_Sarpi_pavements_clear_of_roads_and_wings(bool trueScale)
+    public void Planters_bistro_sets_and_curb_bollards_stand_on_the_Sarpi_pavements_clear_of_roads_and_wings(bool trueScale)
     {
         var b = trueScale ? TrueScale.Value : Compact.Value;
         var planters = b.East.Where(fp => fp.onPavement && fp.halfW == 0.52f).ToList();
         var bistros = b.East.Where(fp => fp.onPavement && fp.halfW == 0.7f).ToList();
         Assert.Equal((trueScale ? 42 : 9, trueScale ? 14 : 6), (b.EastLog["planters"], b.EastLog["bistro sets"]));
         Assert.Equal((trueScale ? 32 : 7, trueScale ? 12 : 5), (planters.Count, bistros.Count));
+        // The compact stage's curb bollards stand at Sarpi's curbs too: the four flanking Via Bramante; those at the two
+        // ends meet the gateways' pillars, which the crossings there push into the street. The true-scale walk places none.
+        var bollards = b.East.Where(fp => fp.onPavement && fp.halfW == 0.2f).ToList();
+        Assert.Equal(b.EastLog.GetValueOrDefault("curb bollards"), bollards.Count);
+        if (trueScale) Assert.Empty(bollards);
+        else Assert.Equal([(707f, 26.7f), (707f, 13.3f), (733f, 26.7f), (733f, 13.3f)], bollards.Select(fp => (fp.cx, fp.cz)));
 
         var index = View.GetOrCreateSpatialIndex(b.Town)!;
         var sarpi = (b.Town.roads ?? []).Where(r => r.id != null && (r.id.Contains("sarpi", StringComparison.OrdinalIgnoreCase)
             || r.id.Contains("canonica", StringComparison.OrdinalIgnoreCase))).ToList();
         var wings = b.East.Where(IsWing).ToList();
-        foreach (var fp in planters.Concat(bistros))
+        foreach (var fp in planters.Concat(bistros).Concat(bollards))
         {
             var at = $"({fp.cx:0.0}, {fp.cz:0.0})";
             // Off every carriageway, junction and parking space, and not touching a wing's claim.
