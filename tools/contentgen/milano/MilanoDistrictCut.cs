@@ -253,9 +253,9 @@ static class MilanoDistrictCut
 
     /// <summary>
     /// A slip road at each of the A8's first two crossings in the cut: from the motorway 70 m out over the block
-    /// corner and the ring to the street beyond it, its deck highest where it passes over the ring (or, with no such
-    /// street, down onto the ring 70 m round); its middle half is a bridge span. Its id names it an A8 ramp and an
-    /// interchange ("svincolo"), the words the north builder collects motorway roads by.
+    /// corner to the ring 70 m round; the second goes on over the ring to the street beyond it, its deck highest
+    /// where it passes over the ring (when such a street lies there). Its middle half is a bridge span. Its id names
+    /// it an A8 ramp and an interchange ("svincolo"), the words the north builder collects motorway roads by.
     /// </summary>
     static IEnumerable<TownRoad> A8Ramps(TownDefinition w, List<TownRoad> roads, out TownBridgeDefinition[] bridges)
     {
@@ -274,7 +274,9 @@ static class MilanoDistrictCut
             V2 ringFar = V2.Distance(At(ring.points[0]), node) < 0.5 ? At(ring.points[^1]) : At(ring.points[0]);
             V2 from = node + (outer - node).Unit * 70, to = node + (ringFar - node).Unit * 70;
             V2 peak = (from + to) * 0.5;
-            if (OverTheRing(roads, ring, node, ringFar, from) is (V2 landing, V2 crossing))
+            // The first ramp keeps to the block corner, where the north builder's fourth sign gantry finds room
+            // for its piers beside the deck; the second comes down beyond the ring, passing over it.
+            if (list.Count == 1 && OverTheRing(roads, ring, node, ringFar, from) is (V2 landing, V2 crossing))
                 (to, peak) = (landing, crossing);
             string id = Prefix + "a8_ramp_" + MilanoM8Keywords.Svincolo + "_" + (list.Count + 1).ToString(CultureInfo.InvariantCulture);
             var ramp = new TownRoad

@@ -55,10 +55,10 @@ public sealed class GeneratedDistrictSceneTests
             // Buildings: the exam centre's two and the eight Gallaratese courtyards, the rotunda and four north
             // courtyards, the stadium, the towers, toll houses and the compact world's three south-east courtyards
             // (25, 28 compact); the east's shop wings and other buildings that find ground (141, 41 compact); the filler
-            // blocks (the true-scale cap, 191 compact). Metro entrances: three west, Portello, three south-west,
+            // blocks (the true-scale cap, 217 compact). Metro entrances: three west, Portello, three south-west,
             // three south-east, two east.
-            Assert.Equal(trueScale ? View.TrueScaleBlockCap : 191, view.RequestLog[nameof(View.BuildContextualMilaneseBlocksAndAvenues)]["blocks"]);
-            Assert.Equal((trueScale ? 25 + 141 + View.TrueScaleBlockCap : 28 + 41 + 191, 12), (view.BuiltBuildingCount, view.BuiltMetroEntranceCount));
+            Assert.Equal(trueScale ? View.TrueScaleBlockCap : 217, view.RequestLog[nameof(View.BuildContextualMilaneseBlocksAndAvenues)]["blocks"]);
+            Assert.Equal((trueScale ? 25 + 141 + View.TrueScaleBlockCap : 28 + 41 + 217, 12), (view.BuiltBuildingCount, view.BuiltMetroEntranceCount));
             // Landmarks: 52 of the stops and the west, north, south-west and south-east districts; the east's gateway
             // pillars (two a gateway), ZTL portals, fountains, tram shelters, toll houses, two foundation buildings, the Famedio and its
             // metro entrances: 25, 20 compact (two gateways and one portal fewer).
