@@ -97,9 +97,11 @@ public sealed partial class TownMilanoMunicipio8View
         float cx = targetPos.X, cz = targetPos.Z;
         var heading = defaultHeadingDeg;
         var index = IndexFor(town);
-        if (index != null && index.TrySnapTransitSegment(targetPos, !trueScale, trueScale, 42, out var seg, out var t))
+        if (index != null && index.TrySnapTransitSegment(targetPos, !trueScale, trueScale, 42, out var seg, out _))
         {
-            var q = Math.Clamp(t, 0, 1);
+            // The snap keeps a stop 16 % of its piece away from either end; a portal stands where its target meets
+            // the street, which on a long piece can lie tens of metres inside that margin.
+            PointSegmentDistanceXZ(targetPos.X, targetPos.Z, seg.a, seg.b, out var q);
             cx = seg.a.x + (seg.b.x - seg.a.x) * q;
             cz = seg.a.z + (seg.b.z - seg.a.z) * q;
             heading = PortalHeading(seg.heading, defaultHeadingDeg);

@@ -33,6 +33,9 @@ static class MilanoDistrictCompact
         ("giusti_west", 625, -25), ("giusti_bramante", 720, -25), ("giusti_rosmini", 800, -25), ("giusti_east", 874, -25),
         ("sarpi_bramante", 720, 20), ("sarpi_rosmini", 800, 20), ("procaccini_bramante", 720, 124),
         ("a8_ovest", -330, 690), ("a8_certosa", 60, 575),
+        // Via Console Marcello runs north from Portello and turns east, passing under the middle of the slip
+        // road's raised stretch.
+        ("console_marcello", -60, 437.5), ("console_marcello_est", 250, 437.5),
     ];
 
     /// <summary>The streets: key of the road ids, the name on the map, kind, width, from, to.</summary>
@@ -76,6 +79,8 @@ static class MilanoDistrictCompact
         ("via_procaccini", "Via Procaccini", "tram", 10, "procaccini_bramante", "procaccini_east"),
         ("a8_autostrada", "Autostrada A8", "motorway", 14, "a8_ovest", "a8_certosa"),
         ("svincolo_certosa", "Svincolo Certosa", "motorway_ramp", 7, "a8_certosa", "certosa"),
+        ("via_console_marcello", "Via Console Marcello", "residential", 8, "portello", "console_marcello"),
+        ("via_console_marcello", "Via Console Marcello", "residential", 8, "console_marcello", "console_marcello_est"),
     ];
 
     /// <summary>Explore places of the city pack that the compact district holds, each at a point its anchor finds the nearest lane from.</summary>
@@ -93,8 +98,9 @@ static class MilanoDistrictCompact
         foreach ((string key, string name, string kind, double width, string from, string to) in Streets)
             net.Street(key, name, kind, width, from, to);
         TownDefinition w = net.World();
-        // The slip road from the A8 down to Viale Certosa crosses the block on a span.
-        w.bridges = [MilanoDistrictExtras.RaiseMiddle(w, Prefix + MilanoM8Keywords.SvincoloCertosa + "_1", MilanoDistrictExtras.SlipDeck, "ramp_flyover")];
+        // The slip road from the A8 down to Viale Certosa crosses the block on a span, open for 29 m over Via
+        // Console Marcello.
+        w.bridges = [MilanoDistrictExtras.RaiseMiddle(w, Prefix + MilanoM8Keywords.SvincoloCertosa + "_1", MilanoDistrictExtras.SlipDeck, "ramp_flyover", 14.5)];
         w.roads = [.. w.roads, MilanoDistrictExtras.MonteStellaRoad(MilanoDistrictExtras.MonteStellaRoadCompact.Select(p => new V2(p.X, p.Z, p.Y)))];
         w.water_bodies =
         [

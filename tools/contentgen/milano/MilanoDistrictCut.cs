@@ -252,9 +252,10 @@ static class MilanoDistrictCut
     static bool OnLane(TownLane[] lanes, TownPoint p) => lanes.Any(l => Lateral(l, p) < 1f);
 
     /// <summary>
-    /// A slip road at each of the A8's first two crossings in the cut: from the motorway 70 m out to the ring 70 m
-    /// round, over the block corner between them; its middle half is a bridge span. Its id names it an A8 ramp and an
-    /// interchange ("svincolo"), the words the north builder collects motorway roads by.
+    /// A slip road at each of the A8's first two crossings in the cut: from the motorway 70 m out over the block
+    /// corner to the ring 70 m round; the second goes on over the ring to the street beyond it, its deck highest
+    /// where it passes over the ring (when such a street lies there). Its middle half is a bridge span. Its id names
+    /// it an A8 ramp and an interchange ("svincolo"), the words the north builder collects motorway roads by.
     /// </summary>
     static IEnumerable<TownRoad> A8Ramps(TownDefinition w, List<TownRoad> roads, out TownBridgeDefinition[] bridges)
     {
@@ -272,6 +273,11 @@ static class MilanoDistrictCut
                 continue;
             V2 ringFar = V2.Distance(At(ring.points[0]), node) < 0.5 ? At(ring.points[^1]) : At(ring.points[0]);
             V2 from = node + (outer - node).Unit * 70, to = node + (ringFar - node).Unit * 70;
+            V2 peak = (from + to) * 0.5;
+            // The first ramp keeps to the block corner, where the north builder's fourth sign gantry finds room
+            // for its piers beside the deck; the second comes down beyond the ring, passing over it.
+            if (list.Count == 1 && OverTheRing(roads, ring, node, ringFar, from) is (V2 landing, V2 crossing))
+                (to, peak) = (landing, crossing);
             string id = Prefix + "a8_ramp_" + MilanoM8Keywords.Svincolo + "_" + (list.Count + 1).ToString(CultureInfo.InvariantCulture);
             var ramp = new TownRoad
             {
@@ -281,7 +287,7 @@ static class MilanoDistrictCut
                 width = 7,
                 sidewalk_width = 0,
                 one_way = true,
-                points = [from.ToPoint(), ((from + to) * 0.5).WithY(6).ToPoint(), to.ToPoint()],
+                points = [from.ToPoint(), peak.WithY(MilanoDistrictExtras.SlipDeck).ToPoint(), to.ToPoint()],
                 name = "Autostrada A8",
             };
             float length = TownMath.Length(ramp.points);
@@ -298,6 +304,40 @@ static class MilanoDistrictCut
         }
         bridges = [.. spans];
         return list;
+    }
+
+    /// <summary>
+    /// Where a slip road leaving the motorway at <paramref name="from"/> comes down beyond the ring: 60 m along the
+    /// street that leaves the ring's far end on the side away from the motorway (the first by id, at least 30° off
+    /// the ring's line), with the point where it passes over the ring, kept 20 m clear of the ring's two ends. Null
+    /// when no such street lies there.
+    /// </summary>
+    static (V2 Landing, V2 Crossing)? OverTheRing(List<TownRoad> roads, TownRoad ring, V2 node, V2 ringFar, V2 from)
+    {
+        V2 along = (ringFar - node).Unit;
+        double motorwaySide = V2.Cross(along, from - node);
+        foreach (TownRoad r in roads.Where(r => r != ring && !r.id!.Contains("a8_", StringComparison.Ordinal)).OrderBy(r => r.id, StringComparer.Ordinal))
+        {
+            V2 a = At(r.points[0]), b = At(r.points[^1]);
+            V2? far = V2.Distance(a, ringFar) < 0.5 ? b : V2.Distance(b, ringFar) < 0.5 ? a : null;
+            if (far is not V2 end || V2.Distance(end, ringFar) < 80)
+                continue;
+            V2 dir = (end - ringFar).Unit;
+            if (V2.Cross(along, dir) * motorwaySide >= 0 || Math.Abs(V2.Dot(along, dir)) > Math.Cos(Math.PI / 6))
+                continue;
+            V2 landing = ringFar + dir * 60;
+            // The ramp's chord against the ring's: a crossing well inside both.
+            V2 d = landing - from, e = ringFar - node;
+            double den = V2.Cross(e, d);
+            if (Math.Abs(den) < 1e-9)
+                continue;
+            double t = V2.Cross(node - from, e) / -den, u = V2.Cross(node - from, d) / -den;
+            double ringLength = e.Length;
+            if (t <= 0.3 || t >= 0.7 || u * ringLength < 20 || (1 - u) * ringLength < 20)
+                continue;
+            return (landing, from + d * t);
+        }
+        return null;
     }
 
     /// <summary>

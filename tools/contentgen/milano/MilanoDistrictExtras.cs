@@ -96,13 +96,16 @@ static class MilanoDistrictExtras
 
     /// <summary>
     /// Raises a two-point road's middle to a deck <paramref name="deck"/> m up, from 30 % to 70 % of its length, with
-    /// its lanes following by projection; the deck is a bridge span.
+    /// its lanes following by projection; the deck is a bridge span. With an opening, the deck also has a point
+    /// <paramref name="openingHalfLength"/> m either side of its middle, so that the middle, where a street passes
+    /// under it, is a piece of its own: the scene's supports stand under the pieces either side, off the street.
     /// </summary>
-    public static TownBridgeDefinition RaiseMiddle(TownDefinition w, string roadId, double deck, string kind)
+    public static TownBridgeDefinition RaiseMiddle(TownDefinition w, string roadId, double deck, string kind, double openingHalfLength = 0)
     {
         TownRoad road = w.roads.Single(r => r.id == roadId);
         V2 a = At(road.points[0]), b = At(road.points[^1]);
-        V2[] inner = [(a + (b - a) * 0.3).WithY(deck), (a + (b - a) * 0.7).WithY(deck)];
+        double open = openingHalfLength / V2.Distance(a, b);
+        V2[] inner = [.. (open > 0 ? new[] { 0.3, 0.5 - open, 0.5 + open, 0.7 } : [0.3, 0.7]).Select(f => (a + (b - a) * f).WithY(deck))];
         road.points = [a.ToPoint(), .. inner.Select(p => p.ToPoint()), b.ToPoint()];
         foreach (TownLane lane in w.lanes.Where(l => l.road_id == roadId))
         {

@@ -56,10 +56,10 @@ public sealed class GeneratedDistrictSceneTests
             // courtyards, the stadium, the towers, toll houses and the compact world's three south-east courtyards
             // (25, 28 compact); the east's shop wings and other buildings that find ground (141, 49 compact: the world's own blocks,
             // which the OSM batcher draws, stand off the compact stage's wing sites); the filler blocks (the true-scale
-            // cap, 188 compact). Metro entrances: three west, Portello, three south-west,
+            // cap, 214 compact, Via Console Marcello's among them). Metro entrances: three west, Portello, three south-west,
             // three south-east, two east.
-            Assert.Equal(trueScale ? View.TrueScaleBlockCap : 188, view.RequestLog[nameof(View.BuildContextualMilaneseBlocksAndAvenues)]["blocks"]);
-            Assert.Equal((trueScale ? 25 + 141 + View.TrueScaleBlockCap : 28 + 49 + 188, 12), (view.BuiltBuildingCount, view.BuiltMetroEntranceCount));
+            Assert.Equal(trueScale ? View.TrueScaleBlockCap : 214, view.RequestLog[nameof(View.BuildContextualMilaneseBlocksAndAvenues)]["blocks"]);
+            Assert.Equal((trueScale ? 25 + 141 + View.TrueScaleBlockCap : 28 + 49 + 214, 12), (view.BuiltBuildingCount, view.BuiltMetroEntranceCount));
             // Landmarks: 52 of the stops and the west, north, south-west and south-east districts; the east's gateway
             // pillars (two a gateway), ZTL portals, fountains, tram shelters, toll houses, two foundation buildings, the Famedio and its
             // metro entrances: 25, 20 compact (two gateways and one portal fewer).
