@@ -26,21 +26,8 @@ public sealed class GeneratedDistrictBridgeSpanTests
     public void A_slip_road_span_carries_nothing_of_the_scene_and_is_held_close_either_side_of_its_street(bool trueScale)
     {
         var town = trueScale ? TrueScale.Value : Compact.Value;
-        var view = new View(town, null, null, null, null, null, v =>
-        {
-            v.BuildLombardyApronAndAlpineHorizon();
-            v.BuildUrbanNeighborhoodApronsAndParkLakes(town);
-            v.BuildMilaneseStreetscape(town, v.roadIndex);
-            v.BuildMunicipio8AtmBusStops(town);
-            v.BuildWestMotorizzazioneAndGallaratese(town);
-            v.BuildNorthCertosaAndAccursio(town);
-            v.BuildSouthWestMonteStellaAndSanSiro(town, v.roadIndex);
-            v.BuildSouthEastCityLifeAndSempione(town);
-            v.BuildEastSarpiAndMonumentale(town);
-            v.BuildRealOsmBuildings(town);
-            v.BuildContextualMilaneseBlocksAndAvenues(town);
-            v.BuildM8StreetscapeFurnishingsAndMarkings(town);
-        }, runOwnBuilders: false);
+        // The scene's own construction: every builder in its order.
+        var view = new View(town, null, null, null, null, null);
         try
         {
             Assert.Equal(trueScale, view.bounds.isTrueScale);
