@@ -314,7 +314,7 @@ public sealed partial class TownMilanoMunicipio8View
 
     // The compact shop wings, in order: x, z, width, depth, heading, storeys, blade signs. Rows 1-12 face Via Paolo
     // Sarpi from north and south, 13-36 line the two streets to the south, 37-43 the cross streets, 44-46 stand north.
-    static readonly (float X, float Z, float W, float D, float Heading, int Storeys, bool Flags)[] CompactChinatownWings =
+    internal static readonly (float X, float Z, float W, float D, float Heading, int Storeys, bool Flags)[] CompactChinatownWings =
     [
         (651, 33.8f, 30, 11.2f, 180, 5, true), (687, 33.8f, 30, 11.2f, 180, 4, true), (747, 33.8f, 23, 11.2f, 180, 5, true),
         (773, 33.8f, 23, 11.2f, 180, 4, true), (827, 33.8f, 23, 11.2f, 180, 5, true), (853, 33.8f, 23, 11.2f, 180, 4, true),

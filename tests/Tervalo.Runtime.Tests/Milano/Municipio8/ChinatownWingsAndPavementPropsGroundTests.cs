@@ -25,23 +25,7 @@ public sealed class ChinatownWingsAndPavementPropsGroundTests
         var town = MilanoDistrictPack.Build(compact: compact).world!;
         var east = (From: 0, To: 0, Chinatown: 0);
         var view = new View(town, null, null, null, null, null, v =>
-        {
-            v.BuildLombardyApronAndAlpineHorizon();
-            v.BuildUrbanNeighborhoodApronsAndParkLakes(town);
-            v.BuildMilaneseStreetscape(town, v.roadIndex);
-            v.BuildMunicipio8AtmBusStops(town);
-            v.BuildWestMotorizzazioneAndGallaratese(town);
-            v.BuildNorthCertosaAndAccursio(town);
-            v.BuildSouthWestMonteStellaAndSanSiro(town, v.roadIndex);
-            v.BuildSouthEastCityLifeAndSempione(town);
-            east.From = v.placedFootprints.Count;
-            v.BuildEastSarpiAndMonumentale(town);
-            east.To = v.placedFootprints.Count;
-            east.Chinatown = v.BuiltChinatownBuildingCount;
-            v.BuildRealOsmBuildings(town);
-            v.BuildContextualMilaneseBlocksAndAvenues(town);
-            v.BuildM8StreetscapeFurnishingsAndMarkings(town);
-        }, runOwnBuilders: false);
+            DistrictBuildOrder.Run(v, town, (from, to) => east = (from, to, v.BuiltChinatownBuildingCount)), runOwnBuilders: false);
         try
         {
             return new Build(town, new(view.RequestLog[nameof(View.BuildEastSarpiAndMonumentale)]),

@@ -21,24 +21,7 @@ public sealed class CompactPackageChinatownWingGroundTests
     public CompactPackageChinatownWingGroundTests() => TownShaders.EnsureRegistered();
 
     // The compact wing rows in call order: x, z, width, depth, heading.
-    static readonly (float X, float Z, float W, float D, float H)[] Rows =
-    [
-        (651, 33.8f, 30, 11.2f, 180), (687, 33.8f, 30, 11.2f, 180), (747, 33.8f, 23, 11.2f, 180), (773, 33.8f, 23, 11.2f, 180),
-        (827, 33.8f, 23, 11.2f, 180), (853, 33.8f, 23, 11.2f, 180),
-        (651, 6.8f, 30, 10.2f, 0), (687, 6.8f, 30, 10.2f, 0), (747, 6.8f, 23, 10.2f, 0), (773, 6.8f, 23, 10.2f, 0), (827, 6.8f, 23, 10.2f, 0),
-        (853, 6.8f, 23, 10.2f, 0),
-        (651, -9.4f, 29, 10, 180), (687, -9.4f, 29, 10, 180), (747, -9.6f, 23, 10.2f, 180), (773, -9.6f, 23, 10.2f, 180), (827, -9.6f, 23, 10.2f, 180),
-        (853, -9.6f, 23, 10.2f, 180),
-        (651, -40.6f, 30, 10.2f, 0), (687, -40.6f, 30, 10.2f, 0), (747, -40.8f, 23, 10, 0), (773, -40.8f, 23, 10, 0), (827, -41, 23, 10, 0),
-        (853, -41, 23, 10, 0),
-        (651, -55.4f, 30, 10.2f, 180), (687, -55.4f, 30, 10.2f, 180), (747, -55.4f, 23, 10.2f, 180), (773, -55.4f, 23, 10.2f, 180),
-        (827, -55.4f, 23, 10.2f, 180), (853, -55.4f, 23, 10.2f, 180),
-        (651, -86.2f, 30, 10.6f, 0), (687, -86.2f, 30, 10.6f, 0), (747, -86.4f, 23, 10.4f, 0), (773, -86.4f, 23, 10.4f, 0), (827, -86.2f, 23, 10.6f, 0),
-        (853, -86.2f, 23, 10.6f, 0),
-        (633.5f, 62, 26, 11, -90), (605.5f, 56, 28, 11, 90), (705.5f, 61, 24, 11, 90), (734.5f, 61, 24, 11, -90), (785.5f, 61, 24, 11, 90),
-        (814.5f, 61, 24, 11, -90), (865.5f, 61, 24, 11, 90),
-        (668, 84.8f, 32, 10.8f, 0), (764, 84.8f, 24, 10.8f, 0), (840, 84.8f, 28, 10.8f, 0),
-    ];
+    static readonly (float X, float Z, float W, float D, float H)[] Rows = [.. View.CompactChinatownWings.Select(w => (w.X, w.Z, w.W, w.D, w.Heading))];
 
     // The wing's own site test: its pads, the road margin with the index's seam, the sidewalk and peer pads.
     const float RoadMargin = 2.38f + View.RoadSpatialIndex.DrivableSeamTolerance, SidewalkPad = 0.75f, PeerPad = 0.85f;
@@ -103,17 +86,7 @@ public sealed class CompactPackageChinatownWingGroundTests
         using var _ = new View(town, null, null, null, null, null, v =>
         {
             // The builders that run before the east district in the construction, each claiming its ground first.
-            v.BuildLombardyApronAndAlpineHorizon();
-            v.BuildUrbanNeighborhoodApronsAndParkLakes(town);
-            v.BuildMilaneseStreetscape(town, v.roadIndex);
-            v.BuildMunicipio8AtmBusStops(town);
-            v.BuildWestMotorizzazioneAndGallaratese(town);
-            v.BuildNorthCertosaAndAccursio(town);
-            v.BuildSouthWestMonteStellaAndSanSiro(town, v.roadIndex);
-            v.BuildSouthEastCityLifeAndSempione(town);
-            east.From = v.placedFootprints.Count;
-            v.BuildEastSarpiAndMonumentale(town);
-            east.To = v.placedFootprints.Count;
+            DistrictBuildOrder.Run(v, town, (from, to) => east = (from, to), throughEastOnly: true);
             var log = v.RequestLog[nameof(View.BuildEastSarpiAndMonumentale)];
             calls = (log["lantern spans"], log["tram shelters"], log["shop wings"]);
             chinatown = v.BuiltChinatownBuildingCount;

@@ -28,23 +28,7 @@ public sealed class GeneratedDistrictSceneTests
         // Every builder in the construction's order, the blocks and furnishings after the east district, so the east's
         // shop wings are known.
         var east = (From: 0, To: 0);
-        var view = new View(town, null, null, null, null, null, v =>
-        {
-            v.BuildLombardyApronAndAlpineHorizon();
-            v.BuildUrbanNeighborhoodApronsAndParkLakes(town);
-            v.BuildMilaneseStreetscape(town, v.roadIndex);
-            v.BuildMunicipio8AtmBusStops(town);
-            v.BuildWestMotorizzazioneAndGallaratese(town);
-            v.BuildNorthCertosaAndAccursio(town);
-            v.BuildSouthWestMonteStellaAndSanSiro(town, v.roadIndex);
-            v.BuildSouthEastCityLifeAndSempione(town);
-            east.From = v.placedFootprints.Count;
-            v.BuildEastSarpiAndMonumentale(town);
-            east.To = v.placedFootprints.Count;
-            v.BuildRealOsmBuildings(town);
-            v.BuildContextualMilaneseBlocksAndAvenues(town);
-            v.BuildM8StreetscapeFurnishingsAndMarkings(town);
-        }, runOwnBuilders: false);
+        var view = new View(town, null, null, null, null, null, v => DistrictBuildOrder.Run(v, town, (from, to) => east = (from, to)), runOwnBuilders: false);
         try
         {
             Assert.Equal(trueScale, view.bounds.isTrueScale);
