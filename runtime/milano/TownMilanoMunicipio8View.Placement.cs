@@ -324,7 +324,8 @@ public sealed partial class TownMilanoMunicipio8View
     {
         if (town == null) return 0;
         var n = 0;
-        var index = GetOrCreateSpatialIndex(town);
+        // The same index the pavement props were sited by.
+        var index = IndexFor(town);
         foreach (var f in placedFootprints.items)
         {
             var clear = f.onPavement
