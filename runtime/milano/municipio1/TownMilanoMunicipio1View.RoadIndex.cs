@@ -164,7 +164,7 @@ public sealed partial class TownMilanoMunicipio1View
             var kind = (road.kind ?? "").ToLowerInvariant();
             var id = road.id ?? "";
             var isTram = kind.Contains("tram", StringComparison.Ordinal) || MatchesAny(id.ToLowerInvariant(), TramCorridorKeywords);
-            var bridgeRoad = IsBridgeKind(kind);
+            var bridgeRoad = IsBridgeKind(road.kind);
             List<(float start, float end)>? spans = null;
             if (id.Length > 0) bridgeSpansByRoadId.TryGetValue(id, out spans);
 
@@ -262,16 +262,17 @@ public sealed partial class TownMilanoMunicipio1View
         public bool IsOnBridgeSpan(TownRoad? road, float arcM, float padM)
         {
             if (road == null) return false;
-            if (IsBridgeKind((road.kind ?? "").ToLowerInvariant())) return true;
+            if (IsBridgeKind(road.kind)) return true;
             if (string.IsNullOrEmpty(road.id) || !bridgeSpansByRoadId.TryGetValue(road.id, out var spans)) return false;
             foreach (var (s, e) in spans)
                 if (s - padM <= arcM && arcM <= e + padM) return true;
             return false;
         }
 
-        static bool IsBridgeKind(string lowerKind) =>
-            lowerKind.Contains("bridge", StringComparison.Ordinal) || lowerKind.Contains("overpass", StringComparison.Ordinal)
-            || lowerKind.Contains("viaduct", StringComparison.Ordinal);
+        // Case-insensitive in place: the bridge test is also a query, and lower-casing the kind would allocate.
+        static bool IsBridgeKind(string? kind) =>
+            kind != null && (kind.Contains("bridge", StringComparison.OrdinalIgnoreCase) || kind.Contains("overpass", StringComparison.OrdinalIgnoreCase)
+                || kind.Contains("viaduct", StringComparison.OrdinalIgnoreCase));
 
         /// <summary>
         /// The stamp of one query. At the wrap every visited slot is cleared and counting restarts at 1, so a slot
