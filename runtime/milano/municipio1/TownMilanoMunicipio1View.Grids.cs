@@ -28,12 +28,6 @@ public sealed partial class TownMilanoMunicipio1View
     static bool BoundsOverlap(float aMinX, float aMaxX, float aMinZ, float aMaxZ, float bMinX, float bMaxX, float bMinZ, float bMaxZ) =>
         aMinX <= bMaxX && aMaxX >= bMinX && aMinZ <= bMaxZ && aMaxZ >= bMinZ;
 
-    static long CellCount(int x0, int x1, int z0, int z1)
-    {
-        long w = (long)x1 - x0 + 1, h = (long)z1 - z0 + 1;
-        return w <= 0 || h <= 0 ? 0 : w * h;
-    }
-
     /// <summary>Lists <paramref name="index"/> in every cell of the bounds, or in <paramref name="wide"/> when they are too large.</summary>
     static void FileInCells(Dictionary<long, List<int>> grid, List<int> wide, int index, int newListCapacity,
         float minX, float maxX, float minZ, float maxZ)
@@ -44,7 +38,7 @@ public sealed partial class TownMilanoMunicipio1View
             return;
         }
         int x0 = Cells.ToCell(minX), x1 = Cells.ToCell(maxX), z0 = Cells.ToCell(minZ), z1 = Cells.ToCell(maxZ);
-        if (CellCount(x0, x1, z0, z1) > MaxCellsPerGridEntry)
+        if (TownGridCells.CellCount(x0, x1, z0, z1) > MaxCellsPerGridEntry)
         {
             wide.Add(index);
             return;
@@ -78,7 +72,7 @@ public sealed partial class TownMilanoMunicipio1View
             x1 = Cells.ToCell(maxX);
             z0 = Cells.ToCell(minZ);
             z1 = Cells.ToCell(maxZ);
-            scanMap = CellCount(x0, x1, z0, z1) > grid.Count;
+            scanMap = TownGridCells.CellCount(x0, x1, z0, z1) > grid.Count;
             ix = x0;
             iz = z0;
             all = grid.GetEnumerator();
