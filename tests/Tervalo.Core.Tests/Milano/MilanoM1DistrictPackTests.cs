@@ -203,6 +203,23 @@ public sealed class MilanoM1DistrictPackTests(MilanoM1DistrictPackFixture packs)
         Assert.InRange(d.z / length, -0.951f, -0.947f);
     }
 
+    [Fact]
+    public void EachCompactZebraStandsOnTheStreetOfTheLanesItControlsWithOneControlEachWay()
+    {
+        TownDefinition w = packs.Compact.world!;
+        Assert.NotEmpty(w.pedestrian_paths);
+        foreach (TownPedestrianPath path in w.pedestrian_paths)
+        {
+            TownControl[] pair = [.. w.controls.Where(c => c.id == path.id || c.id == path.id + ".back")];
+            Assert.Equal(2, pair.Length);
+            string[] roads = [.. pair.Select(c => w.lanes.Single(l => l.id == c.lane_id).road_id!).Distinct()];
+            TownRoad road = w.roads.Single(r => r.id == Assert.Single(roads));
+            TownMath.Project(road.points, pair[0].position, out float lateral, out _);
+            Assert.InRange(lateral, 0, 0.5f);
+            Assert.Equal(180f, MathF.Abs(pair[0].heading_degrees - pair[1].heading_degrees), 0.1f);
+        }
+    }
+
     [Theory]
     [InlineData(new[] { "milano-district", "m1", "--compact" }, 0, "milano_m1-compact.json.gz")]
     [InlineData(new[] { "milano-district", "m9" }, 2, null)]

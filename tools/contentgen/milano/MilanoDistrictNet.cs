@@ -106,6 +106,54 @@ sealed class MilanoDistrictNet(MilanoDistrictIdentity district)
 
     TownLane LaneFrom(Edge e, int node) => e.A == node ? forward[e.Index] : backward[e.Index];
 
+    /// <summary>
+    /// A zebra across each street leaving the named crossings, 2.5 m past the junction's disc, as the city lays its
+    /// own: the path, and a crossing control on each of the street's lanes facing the way that lane runs. Call after
+    /// <see cref="World"/>.
+    /// </summary>
+    public (TownControl[] Controls, TownPedestrianPath[] Paths) Zebras(IEnumerable<string> crossings)
+    {
+        var controls = new List<TownControl>();
+        var paths = new List<TownPedestrianPath>();
+        foreach (string name in crossings)
+        {
+            int n = nodeIndex[name];
+            foreach (Edge e in At(n))
+            {
+                int far = e.A == n ? e.B : e.A;
+                V2 along = (nodes[far].P - nodes[n].P).Unit;
+                V2 centre = nodes[n].P + along * (radius[n] + 2.5);
+                V2 half = along.Right * (e.Width / 2 + 1);
+                string id = prefix + "crosswalk." + nodes[n].Id + "." + e.RoadId[prefix.Length..];
+                paths.Add(new TownPedestrianPath
+                {
+                    id = id,
+                    zone_id = district.MunicipioId,
+                    kind = "crosswalk",
+                    points = [(centre - half).ToPoint(), (centre + half).ToPoint()],
+                });
+                foreach ((TownLane lane, double heading, string suffix) in new[] { (LaneFrom(e, n), along.Heading, ""), (LaneFrom(e, far), (along * -1).Heading, ".back") })
+                {
+                    controls.Add(new TownControl
+                    {
+                        id = id + suffix,
+                        kind = "crosswalk",
+                        zone_id = district.MunicipioId,
+                        lane_id = lane.id,
+                        asset_id = "Sign_IT_PedestrianCrossing",
+                        position = centre.ToPoint(),
+                        heading_degrees = V2.Round((heading % 360 + 360) % 360),
+                        width = (float)e.Width,
+                        entry_offset = 2f,
+                        conflict_radius = 3f,
+                        conflict_points = [centre.ToPoint()],
+                    });
+                }
+            }
+        }
+        return ([.. controls], [.. paths]);
+    }
+
     /// <summary>The lanes leaving a crossing but the way back; at a street's end, the way back.</summary>
     string[] Successors(int node, Edge arrived)
     {

@@ -106,6 +106,9 @@ static class MilanoM1DistrictCompact
         foreach ((string key, string name, string kind, double width, string from, string to) in Streets)
             net.Street(key, name, kind, width, from, to);
         TownDefinition w = net.World();
+        // Zebras at the centre's busiest crossings, where the scene keeps its stencils and bays off the crossings.
+        (w.controls, w.pedestrian_paths) = net.Zebras(["cordusio", "duomo_nordovest", "duomo_ovest", "missori", "largo_cairoli", "cadorna",
+            "scala", "san_babila", "porta_venezia", "carrobbio", "magenta_grazie", "diaz_est"]);
         w.water_bodies =
         [
             new TownWaterBody
