@@ -6,7 +6,7 @@ namespace Tervalo.ContentGen;
 /// <c>contentgen [--out DIR]</c>: writes the generated documents, by default into the repository's content folder.
 /// <c>contentgen milano [--out DIR] [--small]</c>: writes the Milan map service tree (manifest, pack, place list and 3D tileset), by default
 /// into the repository's out/service folder: the pack is served, never shipped with the game.
-/// <c>contentgen milano-district m8 [--compact] [--out DIR]</c>: writes a generated Municipio 8 district package, by
+/// <c>contentgen milano-district m8|m1 [--compact] [--out DIR]</c>: writes a generated Municipio 8 or Municipio 1 district package, by
 /// default into the repository's out/district folder, for scripted runs; never shipped either.
 /// </summary>
 public static class ContentGenProgram
@@ -84,17 +84,18 @@ public static class ContentGenProgram
         return Write(documents, outDir, output, error);
     }
 
-    const string DistrictUsage = "usage: contentgen milano-district m8 [--compact] [--out DIR]";
+    const string DistrictUsage = "usage: contentgen milano-district m8|m1 [--compact] [--out DIR]";
 
     static int RunMilanoDistrict(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
         string? outDir = null;
         bool compact = false;
-        if (args.Count == 0 || args[0] != "m8")
+        if (args.Count == 0 || args[0] is not ("m8" or "m1"))
         {
             error.WriteLine(DistrictUsage);
             return 2;
         }
+        bool m1 = args[0] == "m1";
         for (int i = 1; i < args.Count; i++)
         {
             if (args[i] == "--out" && i + 1 < args.Count)
@@ -116,7 +117,7 @@ public static class ContentGenProgram
         Core.Milano.TownMilanoPackage package;
         try
         {
-            package = Milano.MilanoDistrictPack.Build(compact);
+            package = m1 ? Milano.MilanoM1DistrictPack.Build(compact) : Milano.MilanoDistrictPack.Build(compact);
         }
         catch (ArgumentException ex)
         {
@@ -124,7 +125,8 @@ public static class ContentGenProgram
             return 1;
         }
         (byte[] raw, byte[] gzip) = Milano.MilanoDistrictPack.Payload(package);
-        int code = Write([new GeneratedDocument(Milano.MilanoDistrictPack.FileName(compact), gzip)], outDir, output, error);
+        string file = m1 ? Milano.MilanoM1DistrictPack.FileName(compact) : Milano.MilanoDistrictPack.FileName(compact);
+        int code = Write([new GeneratedDocument(file, gzip)], outDir, output, error);
         if (code == 0)
         {
             Core.World.TownDefinition w = package.world!;

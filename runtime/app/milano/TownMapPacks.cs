@@ -279,7 +279,7 @@ public sealed partial class TownMapPacks : ITownMapPacks
         // A scripted run's district package stays the active one for the whole run, whatever the city pack does.
         if (game.atlasView.milanoM8Package is { } district)
         {
-            game.activeMilanoMunicipioId = TownMilanoDistrictRun.MunicipioId;
+            game.activeMilanoMunicipioId = TownMilanoDistrictRun.IsDistrict(district.municipio_id) ? district.municipio_id! : TownMilanoDistrictRun.MunicipioId;
             game.atlasView.UseMilanoPackage(district);
             game.drivingMap.UseMilanoPackage(district);
             return;

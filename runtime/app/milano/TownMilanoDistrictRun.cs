@@ -8,16 +8,21 @@ using Tervalo.Runtime.World;
 namespace Tervalo.Runtime.App.Milano;
 
 /// <summary>
-/// A generated Municipio 8 package driven by a scripted run (<c>--milano-district FILE</c>): read and checked before
+/// A generated Municipio 8 or Municipio 1 package driven by a scripted run (<c>--milano-district FILE</c>): read and checked before
 /// the window opens, then held by the atlas as the run's active Milan package. It lives in memory only: the map-pack
 /// scan deletes district packs from <c>MapPacks</c>, and nothing here writes to the data folder.
 /// </summary>
 public static class TownMilanoDistrictRun
 {
     public const string MunicipioId = "municipio_8";
+    public const string M1MunicipioId = "municipio_1";
 
-    /// <summary>A package that passes its own rules for another district or for the whole city.</summary>
-    public const string NotDistrictPrefix = "Not a Municipio 8 district package: municipio_id ";
+    /// <summary>A package that passes its own rules for the whole city, or for a district without a generated package.</summary>
+    public const string NotDistrictPrefix = "Not a district package: municipio_id ";
+
+    /// <summary>Whether a package of this municipio is a district package a run may drive.</summary>
+    public static bool IsDistrict(string? municipioId) =>
+        string.Equals(municipioId, MunicipioId, StringComparison.Ordinal) || string.Equals(municipioId, M1MunicipioId, StringComparison.Ordinal);
 
     public const string NullPackageMessage = "Deserialized null TownMilanoPackage.";
 
@@ -65,7 +70,7 @@ public static class TownMilanoDistrictRun
             error = TownText.OneLine(exception.Message);
             return null;
         }
-        if (!string.Equals(package.municipio_id, MunicipioId, StringComparison.Ordinal))
+        if (!IsDistrict(package.municipio_id))
         {
             error = NotDistrictPrefix + "\"" + package.municipio_id + "\"";
             return null;

@@ -319,7 +319,7 @@ public sealed class MilanoDistrictPackTests(MilanoDistrictPackFixture packs) : I
             Assert.Equal(MilanoDistrictPack.Payload(packs.Compact).Gzip, File.ReadAllBytes(file));
             Assert.Contains(file, output.ToString(), StringComparison.Ordinal);
             Assert.Contains("exam routes 8", output.ToString(), StringComparison.Ordinal);
-            foreach (string[] bad in new[] { new[] { "milano-district" }, ["milano-district", "m1"], ["milano-district", "m8", "--small"], ["milano-district", "m8", "--out"] })
+            foreach (string[] bad in new[] { new[] { "milano-district" }, ["milano-district", "m9"], ["milano-district", "m8", "--small"], ["milano-district", "m8", "--out"] })
                 Assert.Equal(2, ContentGenProgram.Run(bad, TextWriter.Null, TextWriter.Null));
         }
         finally

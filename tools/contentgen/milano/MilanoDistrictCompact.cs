@@ -92,7 +92,7 @@ static class MilanoDistrictCompact
 
     public static TownMilanoPackage Build()
     {
-        var net = new MilanoDistrictNet(Prefix);
+        var net = new MilanoDistrictNet(MilanoDistrictPack.M8);
         foreach ((string id, double x, double z) in Nodes)
             net.Node(id, new V2(x, z));
         foreach ((string key, string name, string kind, double width, string from, string to) in Streets)

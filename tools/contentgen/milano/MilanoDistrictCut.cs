@@ -57,37 +57,9 @@ static class MilanoDistrictCut
         TownExamProfile[] profiles = [.. pkg.exam_profiles!.OfType<TownExamProfile>().Where(p => exams.Any(s => s.scenario_id == p.scenario_id))];
 
         // The streets: the municipio's, those near a landmark and those the exam routes drive.
-        var routePoints = new HashSet<TownPoint>(exams.SelectMany(s => s.path));
-        var keptRoads = new HashSet<string>(StringComparer.Ordinal);
-        foreach (TownRoad r in w.roads)
-        {
-            V2 mid = Mid(r);
-            if (r.zone_id == MilanoDistrictPack.MunicipioId || words.Values.Any(p => V2.Distance(p, mid) < LandmarkReach))
-                keptRoads.Add(r.id!);
-        }
-        foreach (TownLane l in w.lanes)
-        {
-            if (routePoints.Contains(l.points[0]) && routePoints.Contains(l.points[^1]))
-                keptRoads.Add(l.road_id!);
-        }
-        List<TownRoad> roads = [.. w.roads.Where(r => keptRoads.Contains(r.id!))];
-        TownLane[] lanes = [.. w.lanes.Where(l => keptRoads.Contains(l.road_id!))];
-        var laneIds = new HashSet<string>(lanes.Select(l => l.id!), StringComparer.Ordinal);
-        foreach (TownLane l in lanes)
-        {
-            l.successor_ids = [.. l.successor_ids.Where(laneIds.Contains)];
-            // A street cut off at the edge turns back rather than ending in nothing.
-            if (l.successor_ids.Length == 0)
-                l.successor_ids = [Reverse(l.id!)];
-        }
-        var nodeIds = new HashSet<string>(lanes.SelectMany(l => new[] { l.from_node!, l.to_node! }), StringComparer.Ordinal);
-        TownJunction[] junctions = [.. w.junctions.Where(j => j.approach_road_ids.Any(keptRoads.Contains))];
-        foreach (TownJunction j in junctions)
-            j.approach_road_ids = [.. j.approach_road_ids.Where(keptRoads.Contains)];
-        TownControl[] controls = [.. w.controls.Where(c => c.lane_id is not null && laneIds.Contains(c.lane_id))];
-        var controlIds = new HashSet<string>(controls.Select(c => c.id!), StringComparer.Ordinal);
-        TownPedestrianPath[] paths = [.. w.pedestrian_paths.Where(p => controlIds.Contains(p.id!))];
-        var groupIds = new HashSet<string>(controls.Select(c => c.signal_group_id).Concat(paths.Select(p => p.signal_group_id)).OfType<string>(), StringComparer.Ordinal);
+        HashSet<string> keptRoads = KeptRoads(w, MilanoDistrictPack.MunicipioId, words.Values, LandmarkReach, exams);
+        (List<TownRoad> roads, TownLane[] lanes, HashSet<string> laneIds, HashSet<string> nodeIds, TownJunction[] junctions, TownControl[] controls,
+            TownPedestrianPath[] paths, HashSet<string> groupIds) = Trim(w, keptRoads);
 
         TownAtlasPlace[] cityPlaces = [.. pkg.places!.OfType<TownAtlasPlace>()];
         TownAnchor cileaPlace = cityPlaces.First(p => p.id == TownMilanoDefinition.DefaultPlaceId).anchor!;
@@ -167,6 +139,54 @@ static class MilanoDistrictCut
     }
 
     /// <summary>
+    /// The kept streets with their lanes, nodes, junctions, controls, crossings and signal groups; a lane left
+    /// without a successor at the cut's edge turns back onto its own street.
+    /// </summary>
+    internal static (List<TownRoad> Roads, TownLane[] Lanes, HashSet<string> LaneIds, HashSet<string> NodeIds, TownJunction[] Junctions,
+        TownControl[] Controls, TownPedestrianPath[] Paths, HashSet<string> GroupIds) Trim(TownDefinition w, HashSet<string> keptRoads)
+    {
+        List<TownRoad> roads = [.. w.roads.Where(r => keptRoads.Contains(r.id!))];
+        TownLane[] lanes = [.. w.lanes.Where(l => keptRoads.Contains(l.road_id!))];
+        var laneIds = new HashSet<string>(lanes.Select(l => l.id!), StringComparer.Ordinal);
+        foreach (TownLane l in lanes)
+        {
+            l.successor_ids = [.. l.successor_ids.Where(laneIds.Contains)];
+            // A street cut off at the edge turns back rather than ending in nothing.
+            if (l.successor_ids.Length == 0)
+                l.successor_ids = [Reverse(l.id!)];
+        }
+        var nodeIds = new HashSet<string>(lanes.SelectMany(l => new[] { l.from_node!, l.to_node! }), StringComparer.Ordinal);
+        TownJunction[] junctions = [.. w.junctions.Where(j => j.approach_road_ids.Any(keptRoads.Contains))];
+        foreach (TownJunction j in junctions)
+            j.approach_road_ids = [.. j.approach_road_ids.Where(keptRoads.Contains)];
+        TownControl[] controls = [.. w.controls.Where(c => c.lane_id is not null && laneIds.Contains(c.lane_id))];
+        var controlIds = new HashSet<string>(controls.Select(c => c.id!), StringComparer.Ordinal);
+        TownPedestrianPath[] paths = [.. w.pedestrian_paths.Where(p => controlIds.Contains(p.id!))];
+        var groupIds = new HashSet<string>(controls.Select(c => c.signal_group_id).Concat(paths.Select(p => p.signal_group_id)).OfType<string>(), StringComparer.Ordinal);
+        return (roads, lanes, laneIds, nodeIds, junctions, controls, paths, groupIds);
+    }
+
+    /// <summary>A street is kept when it is the municipio's, lies near one of the points, or an exam route drives it.</summary>
+    internal static HashSet<string> KeptRoads(TownDefinition w, string municipioId, IEnumerable<V2> near, double reach, TownScenarioDefinition[] exams)
+    {
+        V2[] points = [.. near];
+        var routePoints = new HashSet<TownPoint>(exams.SelectMany(s => s.path));
+        var keptRoads = new HashSet<string>(StringComparer.Ordinal);
+        foreach (TownRoad r in w.roads)
+        {
+            V2 mid = Mid(r);
+            if (r.zone_id == municipioId || points.Any(p => V2.Distance(p, mid) < reach))
+                keptRoads.Add(r.id!);
+        }
+        foreach (TownLane l in w.lanes)
+        {
+            if (routePoints.Contains(l.points[0]) && routePoints.Contains(l.points[^1]))
+                keptRoads.Add(l.road_id!);
+        }
+        return keptRoads;
+    }
+
+    /// <summary>
     /// The Chinatown's side streets the grid leaves unnamed, among the cut's own streets: Via Giusti alongside Sarpi to
     /// the south-west, and Viale Montello across its south-east end.
     /// </summary>
@@ -236,20 +256,20 @@ static class MilanoDistrictCut
         }
     }
 
-    static V2 Mid(TownRoad r) => (At(r.points[0]) + At(r.points[^1])) * 0.5;
+    internal static V2 Mid(TownRoad r) => (At(r.points[0]) + At(r.points[^1])) * 0.5;
 
     static bool InCut(TownPoint p, Dictionary<string, V2> words) =>
         MilanoCityWorld.Municipio(p) == MilanoDistrictPack.MunicipioId || words.Values.Any(w => V2.Distance(w, At(p)) < LandmarkReach);
 
     static string Reverse(string laneId) => laneId.EndsWith(".f", StringComparison.Ordinal) ? laneId[..^2] + ".b" : laneId[..^2] + ".f";
 
-    static float Lateral(TownLane lane, TownPoint p)
+    internal static float Lateral(TownLane lane, TownPoint p)
     {
         TownMath.Project(lane.points, p, out float lateral, out _);
         return lateral;
     }
 
-    static bool OnLane(TownLane[] lanes, TownPoint p) => lanes.Any(l => Lateral(l, p) < 1f);
+    internal static bool OnLane(TownLane[] lanes, TownPoint p) => lanes.Any(l => Lateral(l, p) < 1f);
 
     /// <summary>
     /// A slip road at each of the A8's first two crossings in the cut: from the motorway 70 m out over the block

@@ -182,11 +182,11 @@ static class MilanoDistrictEast
     /// Gives pieces of a generated street of the cut a real name: each road id takes the new key and a number in
     /// order, in every field that names it (its lanes, junction approaches and bays with it).
     /// </summary>
-    public static string Rename(string json, IReadOnlyList<string> roadIds, string key)
+    public static string Rename(string json, IReadOnlyList<string> roadIds, string key, string prefix = Prefix)
     {
         for (int k = 0; k < roadIds.Count; k++)
         {
-            string to = Prefix + key + "_" + (k + 1).ToString(CultureInfo.InvariantCulture);
+            string to = prefix + key + "_" + (k + 1).ToString(CultureInfo.InvariantCulture);
             json = json.Replace("\"" + roadIds[k] + "\"", "\"" + to + "\"", StringComparison.Ordinal)
                 .Replace("\"" + roadIds[k] + ".", "\"" + to + ".", StringComparison.Ordinal);
         }

@@ -10,8 +10,9 @@ namespace Tervalo.ContentGen.Milano;
 /// successors, a junction disc at every crossing, and the exam routes as shortest paths along the lanes, drafted as
 /// the city pack drafts its own (anchors a quarter of the way along a lane, speed gates evenly along each route).
 /// </summary>
-sealed class MilanoDistrictNet(string prefix)
+sealed class MilanoDistrictNet(MilanoDistrictIdentity district)
 {
+    readonly string prefix = district.Prefix;
     sealed record Edge(int Index, string RoadId, int A, int B, double Width);
 
     readonly List<(string Id, V2 P)> nodes = [];
@@ -23,8 +24,6 @@ sealed class MilanoDistrictNet(string prefix)
     double[] radius = [];
     public readonly List<TownAnchor> Anchors = [];
 
-    /// <summary>The title of the district's practice routes, as the city pack gives its Municipio 8 routes.</summary>
-    const string RouteTitleZh = "米兰 8 区路考练习线";
     const string GateTitleZh = "限速路段";
 
     public void Node(string id, V2 p)
@@ -42,7 +41,7 @@ sealed class MilanoDistrictNet(string prefix)
         roads.Add(new TownRoad
         {
             id = id,
-            zone_id = MilanoDistrictPack.MunicipioId,
+            zone_id = district.MunicipioId,
             kind = kind,
             width = (float)width,
             sidewalk_width = 3f,
@@ -67,7 +66,7 @@ sealed class MilanoDistrictNet(string prefix)
         }
         return new TownDefinition
         {
-            town_id = TownMilanoDefinition.TownId,
+            town_id = district.TownId,
             coordinate_system = "scene_x_east_y_up_z_north",
             review_status = "draft",
             nodes = [.. Enumerable.Range(0, nodes.Count).Select(i => new TownNode { id = NodeId(i), position = nodes[i].P.ToPoint() })],
@@ -78,7 +77,7 @@ sealed class MilanoDistrictNet(string prefix)
                 .. Enumerable.Range(0, nodes.Count).Where(i => radius[i] > 0).Select(i => new TownJunction
                 {
                     id = prefix + "junction." + nodes[i].Id,
-                    zone_id = MilanoDistrictPack.MunicipioId,
+                    zone_id = district.MunicipioId,
                     kind = At(i).Count() >= 4 ? "crossroads" : At(i).Count() == 3 ? "t_junction" : "bend",
                     center = nodes[i].P.ToPoint(),
                     radius = (float)radius[i],
@@ -106,6 +105,54 @@ sealed class MilanoDistrictNet(string prefix)
     }
 
     TownLane LaneFrom(Edge e, int node) => e.A == node ? forward[e.Index] : backward[e.Index];
+
+    /// <summary>
+    /// A zebra across each street leaving the named crossings, 2.5 m past the junction's disc, as the city lays its
+    /// own: the path, and a crossing control on each of the street's lanes facing the way that lane runs. Call after
+    /// <see cref="World"/>.
+    /// </summary>
+    public (TownControl[] Controls, TownPedestrianPath[] Paths) Zebras(IEnumerable<string> crossings)
+    {
+        var controls = new List<TownControl>();
+        var paths = new List<TownPedestrianPath>();
+        foreach (string name in crossings)
+        {
+            int n = nodeIndex[name];
+            foreach (Edge e in At(n))
+            {
+                int far = e.A == n ? e.B : e.A;
+                V2 along = (nodes[far].P - nodes[n].P).Unit;
+                V2 centre = nodes[n].P + along * (radius[n] + 2.5);
+                V2 half = along.Right * (e.Width / 2 + 1);
+                string id = prefix + "crosswalk." + nodes[n].Id + "." + e.RoadId[prefix.Length..];
+                paths.Add(new TownPedestrianPath
+                {
+                    id = id,
+                    zone_id = district.MunicipioId,
+                    kind = "crosswalk",
+                    points = [(centre - half).ToPoint(), (centre + half).ToPoint()],
+                });
+                foreach ((TownLane lane, double heading, string suffix) in new[] { (LaneFrom(e, n), along.Heading, ""), (LaneFrom(e, far), (along * -1).Heading, ".back") })
+                {
+                    controls.Add(new TownControl
+                    {
+                        id = id + suffix,
+                        kind = "crosswalk",
+                        zone_id = district.MunicipioId,
+                        lane_id = lane.id,
+                        asset_id = "Sign_IT_PedestrianCrossing",
+                        position = centre.ToPoint(),
+                        heading_degrees = V2.Round((heading % 360 + 360) % 360),
+                        width = (float)e.Width,
+                        entry_offset = 2f,
+                        conflict_radius = 3f,
+                        conflict_points = [centre.ToPoint()],
+                    });
+                }
+            }
+        }
+        return ([.. controls], [.. paths]);
+    }
 
     /// <summary>The lanes leaving a crossing but the way back; at a street's end, the way back.</summary>
     string[] Successors(int node, Edge arrived)
@@ -136,7 +183,7 @@ sealed class MilanoDistrictNet(string prefix)
         {
             id = id,
             kind = kind,
-            zone_id = MilanoDistrictPack.MunicipioId,
+            zone_id = district.MunicipioId,
             position = new TownPoint(V2.Round(at.x), 0f, V2.Round(at.z)),
             heading_degrees = V2.Round((heading + 360f) % 360f),
         };
@@ -158,10 +205,10 @@ sealed class MilanoDistrictNet(string prefix)
 
     public TownScenarioDefinition FreeDrive(TownAnchor start) => new()
     {
-        scenario_id = TownMilanoDefinition.FreeScenarioId,
+        scenario_id = district.FreeScenarioId,
         scenario_version = MilanoCityPack.ContentVersion,
         skill_id = "it.b.milano.free_drive",
-        title_zh = MilanoDistrictPack.FreeTitleZh,
+        title_zh = district.FreeTitleZh,
         kind = "free",
         free_drive = true,
         review_status = "draft",
@@ -194,14 +241,14 @@ sealed class MilanoDistrictNet(string prefix)
                 Edge e = At(route[k - 1]).First(x => x.A == route[k] || x.B == route[k]);
                 path.AddRange(LaneFrom(e, route[k - 1]).points);
             }
-            string suffix = "m8_" + (i + 1).ToString("00", CultureInfo.InvariantCulture);
+            string suffix = district.RouteSuffix + (i + 1).ToString("00", CultureInfo.InvariantCulture);
             exams.Add(Exam(suffix, start, [.. path]));
             profiles.Add(Profile(suffix, [.. path], i + 1));
         }
         return ([.. exams], [.. profiles]);
     }
 
-    static TownScenarioDefinition Exam(string suffix, TownAnchor anchor, TownPoint[] path)
+    TownScenarioDefinition Exam(string suffix, TownAnchor anchor, TownPoint[] path)
     {
         TownPoint mid = TownMath.AlongPoint(path, TownMath.Length(path) * 0.5f);
         return new TownScenarioDefinition
@@ -209,9 +256,9 @@ sealed class MilanoDistrictNet(string prefix)
             scenario_id = "exam.route.milano_" + suffix,
             scenario_version = MilanoCityPack.ContentVersion,
             skill_id = "it.b.exam.milano",
-            title_zh = RouteTitleZh,
+            title_zh = district.RouteTitleZh,
             kind = "composite",
-            zone_id = MilanoDistrictPack.MunicipioId,
+            zone_id = district.MunicipioId,
             review_status = "draft",
             exam_profile_id = "exam.milano." + suffix,
             safe_retry_anchor_id = anchor.id,
@@ -223,7 +270,7 @@ sealed class MilanoDistrictNet(string prefix)
         };
     }
 
-    static TownExamProfile Profile(string suffix, TownPoint[] path, int number)
+    TownExamProfile Profile(string suffix, TownPoint[] path, int number)
     {
         float length = TownMath.Length(path);
         int count = 3 + number % 3;
@@ -249,7 +296,7 @@ sealed class MilanoDistrictNet(string prefix)
             id = "exam.milano." + suffix,
             scenario_id = "exam.route.milano_" + suffix,
             scenario_version = MilanoCityPack.ContentVersion,
-            title_zh = RouteTitleZh,
+            title_zh = district.RouteTitleZh,
             speed_gates = [.. gates],
         };
     }

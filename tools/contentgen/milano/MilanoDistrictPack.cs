@@ -29,22 +29,30 @@ public static class MilanoDistrictPack
     /// <summary>The payload as the city pack writes its own: compact JSON, gzip at fixed settings.</summary>
     public static (byte[] Raw, byte[] Gzip) Payload(TownMilanoPackage package) => MilanoCityPack.Payload(package);
 
+    /// <summary>The Municipio 8 package's identity.</summary>
+    internal static readonly MilanoDistrictIdentity M8 = new(Prefix, MunicipioId, TownMilanoDefinition.TownId, TownMilanoDefinition.OverlayId,
+        TownMilanoDefinition.FreeScenarioId, FreeTitleZh, "米兰 8 区路考练习线", "m8_");
+
     /// <summary>The package's fixed frame: district identity on the world, the free drive and every exam route.</summary>
     internal static TownMilanoPackage Package(TownDefinition world, TownScenarioDefinition free, TownAtlasPlace[] places,
+        TownScenarioDefinition[] exams, TownExamProfile[] profiles, TownPracticeScoringPolicy scoring) =>
+        Package(M8, world, free, places, exams, profiles, scoring);
+
+    internal static TownMilanoPackage Package(MilanoDistrictIdentity district, TownDefinition world, TownScenarioDefinition free, TownAtlasPlace[] places,
         TownScenarioDefinition[] exams, TownExamProfile[] profiles, TownPracticeScoringPolicy scoring)
     {
         string version = MilanoCityPack.ContentVersion;
-        world.town_id = TownMilanoDefinition.TownId;
+        world.town_id = district.TownId;
         world.content_version = version;
-        world.world_overlay_id = TownMilanoDefinition.OverlayId;
+        world.world_overlay_id = district.OverlayId;
         world.world_overlay_version = version;
-        free.scenario_id = TownMilanoDefinition.FreeScenarioId;
-        free.world_overlay_id = TownMilanoDefinition.OverlayId;
+        free.scenario_id = district.FreeScenarioId;
+        free.world_overlay_id = district.OverlayId;
         free.world_overlay_version = version;
-        free.zone_id = MunicipioId;
+        free.zone_id = district.MunicipioId;
         foreach (TownScenarioDefinition exam in exams)
         {
-            exam.world_overlay_id = TownMilanoDefinition.OverlayId;
+            exam.world_overlay_id = district.OverlayId;
             exam.world_overlay_version = version;
         }
         return new TownMilanoPackage
@@ -53,14 +61,14 @@ public static class MilanoDistrictPack
             content_version = version,
             review_status = "draft",
             city_id = "milano",
-            municipio_id = MunicipioId,
+            municipio_id = district.MunicipioId,
             world = world,
             free_drive = free,
             scoring_policy = scoring,
             places = places,
             coverage =
             [
-                new TownAtlasCoverage { id = Prefix + "coverage.generated_streets", title_zh = CoverageStreets.Zh, status = "generated", detail_zh = CoverageStreetsDetail.Zh },
+                new TownAtlasCoverage { id = district.Prefix + "coverage.generated_streets", title_zh = CoverageStreets.Zh, status = "generated", detail_zh = CoverageStreetsDetail.Zh },
             ],
             exam_scenarios = exams,
             exam_profiles = profiles,
@@ -85,3 +93,10 @@ public static class MilanoDistrictPack
         return TownJson.Read<TownPracticeScoringPolicy>(TownJson.Utf8.GetString(memory.ToArray()));
     }
 }
+
+/// <summary>
+/// What tells one district package from another: its id prefix and municipio, the world's and the free drive's
+/// identity, the free drive's and the practice routes' titles, and the routes' id suffix before their number.
+/// </summary>
+sealed record MilanoDistrictIdentity(string Prefix, string MunicipioId, string TownId, string OverlayId, string FreeScenarioId,
+    string FreeTitleZh, string RouteTitleZh, string RouteSuffix);

@@ -35,6 +35,20 @@ static class DistrictTestPackage
         return p;
     }
 
+    /// <summary>The same as a generated Municipio 1 package: its identity and its eight m1 routes.</summary>
+    public static TownMilanoPackage BuildM1()
+    {
+        var p = MilanoTestPackage.Build();
+        p.municipio_id = TownMilanoDistrictRun.M1MunicipioId;
+        p.world!.town_id = TownMilanoDefinition.M1TownId;
+        p.world.world_overlay_id = TownMilanoDefinition.M1OverlayId;
+        p.free_drive!.scenario_id = TownMilanoDefinition.M1FreeScenarioId;
+        foreach (var s in (TownScenarioDefinition?[])[p.free_drive, .. p.exam_scenarios!]) s!.world_overlay_id = TownMilanoDefinition.M1OverlayId;
+        p.exam_scenarios = p.exam_scenarios![..8];
+        p.exam_profiles = p.exam_profiles![..8];
+        return p;
+    }
+
     public static byte[] Json(TownMilanoPackage package) => TownJson.WriteUtf8(package);
 
     public static byte[] Gzip(byte[] raw)
@@ -86,6 +100,8 @@ public sealed class MilanoDistrictRunTests : IDisposable
         { "7 routes", TownMilanoPackage.DistrictExamCountMessage },
         { "7 routes, gzip", TownMilanoPackage.DistrictExamCountMessage },
         { "the whole city", TownMilanoDistrictRun.NotDistrictPrefix + "\"municipio_all\"" },
+        { "m1 routes under m8", TownMilanoPackage.ExamIdentityPrefix + "exam.route.milano_m1_01" },
+        { "m8 identity in an m1 package", TownMilanoPackage.WorldIdentityMessage },
         { "not JSON", "is an invalid start of a value" },
         { "not JSON, gzip", "is an invalid start of a value" },
         { "JSON null", "The document is null" },
@@ -103,12 +119,20 @@ public sealed class MilanoDistrictRunTests : IDisposable
         sevenRoutes.exam_scenarios = sevenRoutes.exam_scenarios![..7];
         var wrongIdentity = DistrictTestPackage.Build();
         wrongIdentity.world!.town_id = TownMilanoDefinition.CityTownId;
+        var m1RoutesUnderM8 = DistrictTestPackage.Build();
+        m1RoutesUnderM8.exam_scenarios = DistrictTestPackage.BuildM1().exam_scenarios;
+        m1RoutesUnderM8.exam_profiles = DistrictTestPackage.BuildM1().exam_profiles;
+        var m8IdentityInM1 = DistrictTestPackage.BuildM1();
+        m8IdentityInM1.world!.town_id = TownMilanoDefinition.TownId;
+        m8IdentityInM1.world.world_overlay_id = TownMilanoDefinition.OverlayId;
         byte[]? bytes = name switch
         {
             "wrong world identity" => DistrictTestPackage.Json(wrongIdentity),
             "7 routes" => DistrictTestPackage.Json(sevenRoutes),
             "7 routes, gzip" => DistrictTestPackage.Gzip(DistrictTestPackage.Json(sevenRoutes)),
             "the whole city" => DistrictTestPackage.Json(MilanoTestPackage.Build()),
+            "m1 routes under m8" => DistrictTestPackage.Json(m1RoutesUnderM8),
+            "m8 identity in an m1 package" => DistrictTestPackage.Json(m8IdentityInM1),
             "not JSON" => "hello, Milano"u8.ToArray(),
             "not JSON, gzip" => DistrictTestPackage.Gzip("hello, Milano"u8.ToArray()),
             "JSON null" => "null"u8.ToArray(),
@@ -118,6 +142,8 @@ public sealed class MilanoDistrictRunTests : IDisposable
             "cut gzip" => DistrictTestPackage.Gzip(DistrictTestPackage.Json(DistrictTestPackage.Build()))[..400],
             "good" => DistrictTestPackage.Json(DistrictTestPackage.Build()),
             "good, gzip" => DistrictTestPackage.Gzip(DistrictTestPackage.Json(DistrictTestPackage.Build())),
+            "good m1" => DistrictTestPackage.Json(DistrictTestPackage.BuildM1()),
+            "good m1, gzip" => DistrictTestPackage.Gzip(DistrictTestPackage.Json(DistrictTestPackage.BuildM1())),
             _ => null,
         };
         if (bytes is not null) File.WriteAllBytes(path, bytes);
@@ -148,16 +174,18 @@ public sealed class MilanoDistrictRunTests : IDisposable
     }
 
     [Theory]
-    [InlineData("good")]
-    [InlineData("good, gzip")]
-    public void A_good_file_raw_or_gzip_reads_as_the_district_package(string name)
+    [InlineData("good", "municipio_8", TownMilanoDefinition.TownId)]
+    [InlineData("good, gzip", "municipio_8", TownMilanoDefinition.TownId)]
+    [InlineData("good m1", "municipio_1", TownMilanoDefinition.M1TownId)]
+    [InlineData("good m1, gzip", "municipio_1", TownMilanoDefinition.M1TownId)]
+    public void A_good_file_raw_or_gzip_reads_as_the_district_package(string name, string municipio, string townId)
     {
         var options = new HostOptions { ScriptPath = "s.txt", MilanoDistrictPath = Write(name) };
 
         Assert.True(TownMilanoDistrictRun.TryReadForRun(options, TextWriter.Null, out var package));
 
         Assert.NotNull(package);
-        Assert.Equal((TownMilanoDefinition.TownId, 8), (package.world!.town_id, package.exam_scenarios!.Length));
+        Assert.Equal((municipio, townId, 8), (package.municipio_id, package.world!.town_id, package.exam_scenarios!.Length));
         Assert.True(TownMilanoDistrictRun.TryReadForRun(new HostOptions(), TextWriter.Null, out var none));
         Assert.Null(none);
     }
@@ -209,6 +237,19 @@ public sealed class MilanoDistrictRunTests : IDisposable
         // Nothing of the district reached the pack folder, which the scan keeps for the city pack alone.
         var mapPacks = packs.MapPackStorageDir(game)!;
         Assert.Empty(Directory.Exists(mapPacks) ? Directory.GetFiles(mapPacks, "*", SearchOption.AllDirectories) : []);
+    }
+
+    [Fact]
+    public void A_held_Municipio_1_package_is_the_active_one_under_its_own_municipio()
+    {
+        var district = DistrictTestPackage.BuildM1();
+        var game = Start(district);
+
+        Assert.Equal((TownCityId.Milano, "municipio_1"), (game.activeCity, game.activeMilanoMunicipioId));
+        Assert.Same(district, game.atlasView.milanoPackage);
+        Assert.Same(district, game.drivingMap.loadedMilanoPackage);
+        ((TownMapPacks)game.mapPacks).SyncActiveMilanoPackageRef(game);
+        Assert.Equal("municipio_1", game.activeMilanoMunicipioId);
     }
 
     [Fact]
