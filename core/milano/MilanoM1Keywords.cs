@@ -1,14 +1,18 @@
 namespace Tervalo.Core.Milano;
 
 /// <summary>
-/// The words the Municipio 1 scene looks its places up by in a district world's ids, and the labels it gives the
-/// zones it draws around them: one list, so the scene and the worlds written for it cannot drift apart.
+/// The words of the Municipio 1 scene that its worlds are free to choose: the public gardens of Porta Venezia (the
+/// Giardini Indro Montanelli) by their map district and their surname, and the labels of the gardens' zone and of the
+/// Villa Reale pond's zone.
 /// </summary>
 public static class MilanoM1Keywords
 {
-    /// <summary>The public gardens of Porta Venezia: their map district's id, and the surname that id carries.</summary>
-    public const string PublicGardensDistrict = "giardini_indro_montanelli", PublicGardensSurname = "montanelli";
+    /// <summary>The gardens' map district id word, and the surname in it: the two district keywords the scene looks the gardens up by.</summary>
+    public const string GardensDistrict = "giardini_indro_montanelli", GardensSurname = "montanelli";
 
-    /// <summary>The labels of the gardens' zone and of the Villa Reale pond's zone inside them.</summary>
-    public const string PublicGardensZoneLabel = "Giardini Indro Montanelli", VillaRealePondZoneLabel = "Laghetto di Villa Reale";
+    /// <summary>The label of the gardens' park zone.</summary>
+    public const string GardensZoneLabel = "Giardini Pubblici Indro Montanelli";
+
+    /// <summary>The label of the pond zone of the compact layout: the pond beside the Villa Reale.</summary>
+    public const string PondZoneLabel = "Laghetto della Villa Reale";
 }

@@ -25,15 +25,15 @@ public sealed partial class TownMilanoMunicipio1View
     static readonly string[] CastelloObstacleKeys = ["castello_sforzesco"], CastelloPlaceKeys = ["castello_foro", "castello_cairoli"];
     static readonly string[] SempioneParkKeys = ["parco_sempione", "sempione"], BasilicheParkKeys = ["parco_basiliche", "basiliche"],
         GuastallaParkKeys = ["giardino_guastalla", "guastalla"];
-    static readonly string[] PublicGardensKeys = [MilanoM1Keywords.PublicGardensDistrict, MilanoM1Keywords.PublicGardensSurname];
+    static readonly string[] PublicGardensKeys = [MilanoM1Keywords.GardensDistrict, MilanoM1Keywords.GardensSurname];
 
     /// <summary>The compact layout's park rectangles, in the order the builders rely on (the third is the public gardens).</summary>
     static readonly ZoneRect[] CompactParkZones =
     [
         new("Parco Sempione", -742, -408, 260, 565, true, new Vector2(-545, 395)),
         new("Castello Sforzesco Park Moat", -640, -402, 222, 345, true, new Vector2(-545, 395)),
-        new(MilanoM1Keywords.PublicGardensZoneLabel, 405, 725, 260, 528),
-        new(MilanoM1Keywords.VillaRealePondZoneLabel, 440, 530, 200, 262),
+        new(MilanoM1Keywords.GardensZoneLabel, 405, 725, 260, 528),
+        new(MilanoM1Keywords.PondZoneLabel, 440, 530, 200, 262),
         new("Parco delle Basiliche", -245, -42, -520, -330),
         new("Giardino della Guastalla", 458, 612, -295, -192),
     ];
@@ -181,7 +181,7 @@ public sealed partial class TownMilanoMunicipio1View
         parkZones.Clear();
         parkZones.Add(Zone("Parco Sempione", sempione.Center, sempione.Hx, sempione.Hz, true, c));
         parkZones.Add(Zone("Castello Sforzesco Park Moat", c, 135, 135, true, c));
-        var gardensZone = Zone(MilanoM1Keywords.PublicGardensZoneLabel, gardens.Center, gardens.Hx, gardens.Hz, false, default);
+        var gardensZone = Zone(MilanoM1Keywords.GardensZoneLabel, gardens.Center, gardens.Hx, gardens.Hz, false, default);
         parkZones.Add(gardensZone);
         parkZones.Add(Zone("Parco delle Basiliche", basiliche.Center, basiliche.Hx, basiliche.Hz, false, default));
         parkZones.Add(Zone("Giardino della Guastalla", guastalla, 84, 68, false, default));

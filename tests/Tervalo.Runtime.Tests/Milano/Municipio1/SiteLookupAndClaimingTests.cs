@@ -123,6 +123,19 @@ public sealed class SiteLookupAndClaimingTests
         Assert.True(v.CanClaimSite(dx, dz, 2, 2, 0, 2.25f, false, 1.2f, true, false));
     }
 
+    [Theory]
+    // A road along x of half width 4; the 2 x 2 m site's near edge is 1.5 or 3 m from the carriageway.
+    [InlineData(0.5f, 1.5f, false)]
+    [InlineData(0.5f, 3f, true)]
+    [InlineData(3.5f, 3f, false)]
+    public void AClaimNeverComesCloserToARoadThan225Metres(float margin, float gap, bool taken)
+    {
+        var v = View.FrameOnly(new TownDefinition { roads = [Road("via_lunga", P(-200, 0), P(200, 0))] });
+
+        Assert.Equal(taken, v.TryClaimSite(0, 4 + 1 + gap, 1, 1, 0, margin, true, 1.2f, false, false));
+        Assert.Equal(taken ? 1 : 0, v.occupiedFootprints.Count);
+    }
+
     [Fact]
     public void ASiteOfNonFiniteNumbersIsNeverClaimed()
     {
@@ -200,6 +213,21 @@ public sealed class SiteLookupAndClaimingTests
         Assert.NotEqual(Vector2.Zero, monument);
         Assert.True(v.TryResolveSiteInternal(new Vector2(0, 0.5f), 0.2f, 0.2f, 0, 2.25f, 0, out var plain, false, true, false));
         Assert.Equal(new Vector2(0, 0.5f), plain);
+    }
+
+    [Fact]
+    public void ARoadIsExcludedFromItsOwnNeighbourhoodByIdentity()
+    {
+        TownRoad a = Road("a", P(0, 0), P(100, 0)), b = Road("b", P(0, 30), P(100, 30));
+        var v = View.FrameOnly(new TownDefinition { roads = [a, b] });
+        var onB = new Vector2(50, 30);
+
+        Assert.False(v.NearOtherRoadXZ(onB, b, 0.5f));
+        Assert.False(v.NearOtherRoadXZ(onB, 1, 0.5f));
+        Assert.True(v.NearOtherRoadXZ(onB, a, 0.5f));
+        // An equal road that is not in the world's list excludes nothing.
+        Assert.True(v.NearOtherRoadXZ(onB, Road("b", P(0, 30), P(100, 30)), 0.5f));
+        Assert.False(v.NearOtherRoadXZ(new Vector2(50, 15), (TownRoad?)null, 0.5f));
     }
 
     [Theory]

@@ -69,7 +69,7 @@ public sealed class WorldFrameAndRegionTests
 
         // The compact zones: six parks with the public gardens third, three precincts.
         Assert.Equal(6, v.parkZones.Count);
-        Assert.Equal(MilanoM1Keywords.PublicGardensZoneLabel, v.parkZones[2].name);
+        Assert.Equal(MilanoM1Keywords.GardensZoneLabel, v.parkZones[2].name);
         Assert.Equal((405f, 725f, 260f, 528f), (v.parkZones[2].xMin, v.parkZones[2].xMax, v.parkZones[2].zMin, v.parkZones[2].zMax));
         Assert.True(v.parkZones[0].excludeCastleCore && v.parkZones[0].castleCoreCenter == new Vector2(-545, 395));
         Assert.Equal(3, v.monumentZones.Count);
@@ -193,7 +193,7 @@ public sealed class WorldFrameAndRegionTests
             ("Parco Sempione", -1220, -580, 570, 1030, true),
             // The castle from its hero obstacle, not the imported footprint of the same name.
             ("Castello Sforzesco Park Moat", -835, -565, 515, 785, true),
-            (MilanoM1Keywords.PublicGardensZoneLabel, 685, 1075, 700, 1060, false),
+            (MilanoM1Keywords.GardensZoneLabel, 685, 1075, 700, 1060, false),
             ("Parco delle Basiliche", -650, -440, -920, -700, false),
             ("Giardino della Guastalla", 516, 684, -468, -332, false),
         ];
@@ -211,7 +211,7 @@ public sealed class WorldFrameAndRegionTests
     {
         var town = EdgeWorld(4000, 3000, new TownMapDistrict
         {
-            id = "m1.district.07", title_zh = "蒙塔内利公园 " + MilanoM1Keywords.PublicGardensSurname, center = P(700, 600), size = P(400, 100),
+            id = "m1.district.07", title_zh = "蒙塔内利公园 " + MilanoM1Keywords.GardensSurname, center = P(700, 600), size = P(400, 100),
         });
         var v = View.FrameOnly(town);
 
