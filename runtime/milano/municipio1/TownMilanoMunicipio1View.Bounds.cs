@@ -120,7 +120,6 @@ public sealed partial class TownMilanoMunicipio1View
             monumentZones.AddRange(CompactMonumentZones);
         }
 
-        // Comparisons, not Min/Max, so a non-finite coordinate of outside data leaves the bounds alone.
         void Widen(TownPoint p)
         {
             if (p.x < minX) minX = p.x;
@@ -129,7 +128,7 @@ public sealed partial class TownMilanoMunicipio1View
             if (p.y > maxY) maxY = p.y;
             if (p.z < minZ) minZ = p.z;
             if (p.z > maxZ) maxZ = p.z;
-            any |= float.IsFinite(p.x) && float.IsFinite(p.z);
+            any = true;
         }
     }
 
@@ -149,10 +148,10 @@ public sealed partial class TownMilanoMunicipio1View
                 maxX = maxZ = float.MinValue;
                 foreach (var p in points)
                 {
-                    minX = MathF.Min(minX, p.x - pad);
-                    maxX = MathF.Max(maxX, p.x + pad);
-                    minZ = MathF.Min(minZ, p.z - pad);
-                    maxZ = MathF.Max(maxZ, p.z + pad);
+                    if (p.x - pad < minX) minX = p.x - pad;
+                    if (p.x + pad > maxX) maxX = p.x + pad;
+                    if (p.z - pad < minZ) minZ = p.z - pad;
+                    if (p.z + pad > maxZ) maxZ = p.z + pad;
                 }
             }
             else
