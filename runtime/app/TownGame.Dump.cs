@@ -42,7 +42,7 @@ public sealed partial class TownGame : IStateDumpSource
         ["last_toast"] = PublicDisplayText(milano.milanoState.cityNoticeToast),
         ["milano_pack"] = (mapPacks as TownMapPacks)?.DumpState(this),
         ["milano_district"] = TownMilanoDistrictRun.Dump(atlasView.milanoM8Package, TownMilanoDistrictRun.ShownScene(this),
-            TownMilanoDistrictRun.WorldTotals(this)),
+            TownMilanoDistrictRun.WorldTotals(this), TownMilanoDistrictRun.ShownMunicipio1Scene(this)),
         ["atlas"] = atlas is null ? null : atlasView.AtlasDump(),
         ["explore"] = page == Page.Explore ? explore.ExploreDump() : null,
         // The settings file's latest trouble ("None", "SetAside", "Unreadable", "SaveFailed") and whether it is held untouched.

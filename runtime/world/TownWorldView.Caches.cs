@@ -49,8 +49,11 @@ public sealed partial class TownWorldView
         /// <summary>The Municipio 8 district's own scenery, made with the city scene beside the road surfaces; none for other worlds.</summary>
         public Milano.TownMilanoMunicipio8View? Municipio8Scene { get; internal set; }
 
-        /// <summary>The batcher's counts were added to the scene's totals (once, when its build completed).</summary>
-        internal bool Municipio8MetricsRegistered;
+        /// <summary>The Municipio 1 district's own scenery, made with the city scene beside the road surfaces; none for other worlds.</summary>
+        public Milano.TownMilanoMunicipio1View? Municipio1Scene { get; internal set; }
+
+        /// <summary>The batcher's counts were added to the district scene's totals (once, when its build completed).</summary>
+        internal bool DistrictMetricsRegistered;
 
         /// <summary>Every chunk made for this world, shown or hidden, with its detail roots; reused when its zone comes back.</summary>
         internal readonly Dictionary<string, PooledChunk> ChunkPool = new(StringComparer.Ordinal);
@@ -295,6 +298,8 @@ public sealed partial class TownWorldView
         cache.MilanoBuildings = null;
         cache.Municipio8Scene?.Dispose();
         cache.Municipio8Scene = null;
+        cache.Municipio1Scene?.Dispose();
+        cache.Municipio1Scene = null;
         if (activeDefinitionCache == cache) activeDefinitionCache = null;
         if (!cache.BundleRoot.IsDestroyed) cache.BundleRoot.DestroyImmediate();
     }

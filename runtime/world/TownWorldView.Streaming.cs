@@ -70,6 +70,7 @@ public sealed partial class TownWorldView
         }
         // The aerial overview has ended before this pass: the district's regions follow the viewer again.
         cache.Municipio8Scene?.UpdateVisibility(position);
+        cache.Municipio1Scene?.UpdateVisibility(position);
         UpdateMilanoBuildings(position, complete);
     }
 

@@ -107,22 +107,31 @@ public static class TownMilanoDistrictRun
     public static TownMilanoMunicipio8View? ShownScene(TownGame game) =>
         (game.world as TownWorldView)?.Municipio8Scene;
 
-    /// <summary>
-    /// The shown world's buildings and road intrusions so far: the OSM batcher's with the scene's, as the world view
-    /// totals them; none without a shown scene. Nothing pending is built for it.
-    /// </summary>
-    public static (int Buildings, int Intrusions)? WorldTotals(TownGame game) =>
-        game.world is TownWorldView { Municipio8Scene: { } scene } view
-            ? ((view.MilanoBuildings?.BuiltOsmBuildingCount ?? 0) + scene.BuiltBuildingCount,
-                (view.MilanoBuildings?.RoadIntrusionCount ?? 0) + scene.RoadIntrusionCount)
-            : null;
+    /// <summary>The Municipio 1 scene of the shown world, when its stage built one.</summary>
+    public static TownMilanoMunicipio1View? ShownMunicipio1Scene(TownGame game) =>
+        (game.world as TownWorldView)?.Municipio1Scene;
 
     /// <summary>
-    /// The dump's <c>milano_district</c> section: the held package, and the shown scene's root, live regions and
-    /// counters, with the world's totals of buildings and intrusions beside the scene's own.
+    /// The shown world's buildings and road intrusions so far: the OSM batcher's with the district scene's, as the
+    /// world view totals them; none without a shown scene. Nothing pending is built for it.
+    /// </summary>
+    public static (int Buildings, int Intrusions)? WorldTotals(TownGame game) => game.world switch
+    {
+        TownWorldView { Municipio8Scene: { } scene } view =>
+            ((view.MilanoBuildings?.BuiltOsmBuildingCount ?? 0) + scene.BuiltBuildingCount,
+                (view.MilanoBuildings?.RoadIntrusionCount ?? 0) + scene.RoadIntrusionCount),
+        TownWorldView { Municipio1Scene: { } m1 } view =>
+            ((view.MilanoBuildings?.BuiltOsmBuildingCount ?? 0) + m1.BuiltBuildingCount,
+                (view.MilanoBuildings?.RoadIntrusionCount ?? 0) + m1.RoadIntrusionCount),
+        _ => null,
+    };
+
+    /// <summary>
+    /// The dump's <c>milano_district</c> section: the held package, which district's scene is shown, its root, live
+    /// regions and counters, with the world's totals of buildings and intrusions beside the scene's own.
     /// </summary>
     public static Dictionary<string, object?> Dump(TownMilanoPackage? package, TownMilanoMunicipio8View? scene,
-        (int Buildings, int Intrusions)? world = null) => new()
+        (int Buildings, int Intrusions)? world = null, TownMilanoMunicipio1View? m1Scene = null) => new()
     {
         ["package"] = package is null ? null : new Dictionary<string, object?>
         {
@@ -130,9 +139,11 @@ public static class TownMilanoDistrictRun
             ["municipio"] = package.municipio_id,
             ["town"] = package.world?.town_id,
         },
-        ["root"] = scene?.root.Name,
-        ["active_regions"] = scene?.Regions.Where(r => r is { active: true }).Select(r => r!.root.Name).ToArray(),
-        ["counters"] = scene is null ? null : new Dictionary<string, object?>
+        ["scene"] = scene != null ? "municipio_8" : m1Scene != null ? "municipio_1" : null,
+        ["root"] = scene?.root.Name ?? m1Scene?.Root.Name,
+        ["active_regions"] = scene != null ? scene.Regions.Where(r => r is { active: true }).Select(r => r!.root.Name).ToArray()
+            : m1Scene?.Regions.Where(r => r.isVisible).Select(r => r.name).ToArray(),
+        ["counters"] = scene != null ? new Dictionary<string, object?>
         {
             ["built_buildings"] = scene.BuiltBuildingCount,
             ["landmarks"] = scene.LandmarkCount,
@@ -141,6 +152,17 @@ public static class TownMilanoDistrictRun
             ["atm_stops"] = TownMilanoMunicipio8View.LastBuiltAtmStopCount,
             ["world_built_buildings"] = world?.Buildings,
             ["world_road_intrusions"] = world?.Intrusions,
-        },
+        }
+        : m1Scene != null ? new Dictionary<string, object?>
+        {
+            ["built_buildings"] = m1Scene.BuiltBuildingCount,
+            ["landmarks"] = m1Scene.BuiltLandmarkCount,
+            ["metro_entrances"] = m1Scene.BuiltMetroEntranceCount,
+            ["road_intrusions"] = m1Scene.RoadIntrusionCount,
+            ["atm_stops"] = m1Scene.BuiltAtmStopCount,
+            ["world_built_buildings"] = world?.Buildings,
+            ["world_road_intrusions"] = world?.Intrusions,
+        }
+        : null,
     };
 }

@@ -11,13 +11,13 @@ namespace Tervalo.Runtime.World.Scenery;
 /// Milan pack (raw or gzip) and prints, as JSON, the nodes and meshes it made and its counters. The teaching town's
 /// districts take their prop models from the content beside the executable.
 /// </summary>
-public static class TownSceneryCommand
+public static partial class TownSceneryCommand
 {
     public const string Name = "scenery";
     public const string Usage = "usage: tervalo scenery stats WORLD|PACK MODULE\n"
         + "  WORLD|PACK: a world document, or a Milan pack (its world and free drive), as JSON or gzip;\n"
-        + "    for m8 also fixture:none (no world), fixture:2400 (true scale) or fixture:legacy (compact district)\n"
-        + "  MODULE: city-roads, buildings, daily, west, east, se, m8";
+        + "    for m8 also fixture:none (no world), fixture:2400 (true scale) or fixture:legacy (compact district); for m1 fixture:none\n"
+        + "  MODULE: city-roads, buildings, daily, west, east, se, m8, m1";
 
     sealed class PackHolder
     {
@@ -114,12 +114,15 @@ public static class TownSceneryCommand
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
         Func<TownDefinition, TownScenarioDefinition?, Utf8JsonWriter, int>? module = null;
-        if (args.Count != 3 || args[0] != "stats" || (args[2] != Municipio8Module && !Modules.TryGetValue(args[2], out module)))
+        if (args.Count != 3 || args[0] != "stats"
+            || (args[2] != Municipio8Module && args[2] != Municipio1Module && !Modules.TryGetValue(args[2], out module)))
         {
             error.WriteLine(Usage);
             return 2;
         }
-        var fixture = args[2] == Municipio8Module ? Municipio8Fixture(args[1]) : null;
+        var fixture = args[2] == Municipio8Module ? Municipio8Fixture(args[1])
+            : args[2] == Municipio1Module && args[1] == "fixture:none" ? (null, args[1])
+            : ((TownDefinition? Town, string Name)?)null;
         if (args[1].StartsWith("fixture:", StringComparison.Ordinal) && fixture == null)
         {
             error.WriteLine(Usage);
@@ -146,7 +149,7 @@ public static class TownSceneryCommand
         try
         {
             using var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
-            code = module == null ? Municipio8(town, json) : module(town!, freeDrive, json);
+            code = module != null ? module(town!, freeDrive, json) : args[2] == Municipio1Module ? Municipio1(town, json) : Municipio8(town, json);
         }
         catch (InvalidOperationException e)
         {

@@ -187,6 +187,7 @@ public sealed partial class TownWorldView
         foreach (var m in cache.Modules)
             if (m is ITownAerialModule aerial) aerial.SetAerialOverview(aerialOverview);
         cache.Municipio8Scene?.SetAerialOverview(aerialOverview);
+        cache.Municipio1Scene?.SetAerialOverview(aerialOverview);
         cache.MilanoBuildings?.SetAerialOverview(aerialOverview);
     }
 
@@ -226,6 +227,7 @@ public sealed partial class TownWorldView
             foreach (var m in c.Modules)
                 if (m is ITownAerialModule aerial) aerial.SetAerialOverview(false);
             c.Municipio8Scene?.SetAerialOverview(false);
+            c.Municipio1Scene?.SetAerialOverview(false);
             c.MilanoBuildings?.SetAerialOverview(false);
         }
         SetMilanoControlChunksAerial(false);

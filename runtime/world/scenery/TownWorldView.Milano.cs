@@ -72,7 +72,10 @@ public sealed partial class TownWorldView
     /// <summary>The shown Municipio 8 world's district scene; none for any other world, before its city scene or when it failed.</summary>
     public Milano.TownMilanoMunicipio8View? Municipio8Scene => activeDefinitionCache?.Municipio8Scene;
 
-    /// <summary>The shown world's buildings: the batcher's, with the Municipio 8 scene's own when it has one.</summary>
+    /// <summary>The shown Municipio 1 world's district scene; none for any other world, before its city scene or when it failed.</summary>
+    public Milano.TownMilanoMunicipio1View? Municipio1Scene => activeDefinitionCache?.Municipio1Scene;
+
+    /// <summary>The shown world's buildings: the batcher's, with the district scene's own when it has one.</summary>
     public int BuiltBuildingCount
     {
         get
@@ -83,7 +86,7 @@ public sealed partial class TownWorldView
                 batcher.Finish();
                 PublishMilanoBuildingTotals(cache, batcher);
             }
-            return (MilanoBuildings?.BuiltOsmBuildingCount ?? 0) + (Municipio8Scene?.BuiltBuildingCount ?? 0);
+            return (MilanoBuildings?.BuiltOsmBuildingCount ?? 0) + (Municipio8Scene?.BuiltBuildingCount ?? 0) + (Municipio1Scene?.BuiltBuildingCount ?? 0);
         }
     }
 
@@ -93,7 +96,8 @@ public sealed partial class TownWorldView
         get
         {
             CompleteDefinitionCacheBuild(activeDefinitionCache);
-            return (BuiltTrafficPolice?.RoadLaneIntrusionCount ?? 0) + (MilanoBuildings?.RoadIntrusionCount ?? 0) + (Municipio8Scene?.RoadIntrusionCount ?? 0);
+            return (BuiltTrafficPolice?.RoadLaneIntrusionCount ?? 0) + (MilanoBuildings?.RoadIntrusionCount ?? 0) + (Municipio8Scene?.RoadIntrusionCount ?? 0)
+                + (Municipio1Scene?.RoadIntrusionCount ?? 0);
         }
     }
 

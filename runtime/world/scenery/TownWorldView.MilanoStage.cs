@@ -18,6 +18,7 @@ public sealed partial class TownWorldView
     {
         var definition = cache.Definition;
         if (cache.HasMilano && cache.Municipio8Scene == null) BuildMunicipio8Scene(cache);
+        if (cache.HasMilanoM1 && cache.Municipio1Scene == null) BuildMunicipio1Scene(cache);
         if (cache.MilanoBuildings == null)
         {
             // A live view plans the buildings on a worker and commits them a few chunks a frame.
@@ -61,6 +62,29 @@ public sealed partial class TownWorldView
         }
     }
 
+    /// <summary>Where the Municipio 1 scene finds its live-surface shader; none: the game's own resources.</summary>
+    internal Func<Shader?>? Municipio1LiveSurface { get; set; }
+
+    /// <summary>
+    /// The historic centre's scenery, on the view's shared road paint and style. A scene that cannot be built has
+    /// already cleaned up after itself; its message goes to the error page and the roads and buildings still come.
+    /// </summary>
+    void BuildMunicipio1Scene(DefinitionStaticCache cache)
+    {
+        try
+        {
+            var scene = new TownMilanoMunicipio1View(cache.Definition, cache.BundleRoot, SharedAsphalt, SharedPaint, SharedGrass, SharedStyle,
+                Municipio1LiveSurface);
+            cache.Municipio1Scene = scene;
+            if (cache == activeDefinitionCache && aerialOverview) scene.SetAerialOverview(true);
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or NullReferenceException or IndexOutOfRangeException)
+        {
+            Latch(e.Message);
+            LastStageError = $"stage {MilanoSceneStage}: {e.Message}";
+        }
+    }
+
     /// <summary>
     /// A Municipio 8 world's scene lays its streets' paving, so the stage builds no plain road surfaces for it;
     /// other district worlds stand on those surfaces.
@@ -75,16 +99,23 @@ public sealed partial class TownWorldView
     void PublishMilanoBuildingTotals(DefinitionStaticCache cache, MilanoOsmScaleBatcher batcher)
     {
         if (!batcher.Built) return;
-        if (cache.Municipio8Scene == null)
+        if (cache.Municipio8Scene == null && cache.Municipio1Scene == null)
         {
             LastBuiltBuildingCount = batcher.BuiltOsmBuildingCount;
             return;
         }
-        if (cache.Municipio8MetricsRegistered) return;
-        cache.Municipio8MetricsRegistered = true;
-        TownMilanoMunicipio8View.RegisterBatchedOsmMetrics(batcher.BuiltOsmBuildingCount, batcher.RoadIntrusionCount);
-        LastBuiltBuildingCount = TownMilanoMunicipio8View.LastBuiltBuildingCount;
-        LastRoadIntrusionCount = TownMilanoMunicipio8View.LastRoadIntrusionCount;
+        if (cache.DistrictMetricsRegistered) return;
+        cache.DistrictMetricsRegistered = true;
+        if (cache.Municipio8Scene != null)
+        {
+            TownMilanoMunicipio8View.RegisterBatchedOsmMetrics(batcher.BuiltOsmBuildingCount, batcher.RoadIntrusionCount);
+            LastBuiltBuildingCount = TownMilanoMunicipio8View.LastBuiltBuildingCount;
+            LastRoadIntrusionCount = TownMilanoMunicipio8View.LastRoadIntrusionCount;
+            return;
+        }
+        TownMilanoMunicipio1View.RegisterBatchedOsmMetrics(batcher.BuiltOsmBuildingCount, batcher.RoadIntrusionCount);
+        LastBuiltBuildingCount = TownMilanoMunicipio1View.LastBuiltBuildingCount;
+        LastRoadIntrusionCount = TownMilanoMunicipio1View.LastRoadIntrusionCount;
     }
 
     /// <summary>The buildings of the shown Milan world get their next slice (or the rest) and hear where the car is.</summary>
