@@ -271,8 +271,8 @@ public sealed partial class TownMilanoMunicipio1View
 
         // Case-insensitive in place: the bridge test is also a query, and lower-casing the kind would allocate.
         static bool IsBridgeKind(string? kind) =>
-            kind != null && (kind.Contains("bridge", StringComparison.OrdinalIgnoreCase) || kind.Contains("overpass", StringComparison.OrdinalIgnoreCase)
-                || kind.Contains("viaduct", StringComparison.OrdinalIgnoreCase));
+            kind != null && (kind.Contains("bridge", StringComparison.OrdinalIgnoreCase)
+                || kind.Contains("overpass", StringComparison.OrdinalIgnoreCase) || kind.Contains("viaduct", StringComparison.OrdinalIgnoreCase));
 
         /// <summary>
         /// The stamp of one query. At the wrap every visited slot is cleared and counting restarts at 1, so a slot

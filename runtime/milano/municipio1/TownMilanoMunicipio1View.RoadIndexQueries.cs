@@ -268,7 +268,7 @@ public sealed partial class TownMilanoMunicipio1View
             return false;
         }
 
-        /// <summary>Whether (x, z) is within a road's true half-width plus <paramref name="extraClearance"/>, that road not being the given one.</summary>
+        /// <summary>Whether (x, z) is within the true half-width plus <paramref name="extraClearance"/> of a road other than the given one.</summary>
         public bool NearOtherRoadXZ(float x, float z, int selfRoadIndex, float extraClearance)
         {
             var stamp = NextStamp();
