@@ -130,3 +130,39 @@ public sealed class SceneWiringTests
         Assert.NotNull(view.MilanoBuildings);
     }
 }
+
+[Collection(DistrictStatics.Name)]
+public sealed class SceneStatsTests
+{
+    [Fact]
+    public void TheStatsReportOfNoWorldNamesTheRootRegionsMaterialsAndNineteenCounters()
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        Assert.Equal(0, TownSceneryCommand.Run(["stats", "fixture:none", "m1"], output, error));
+        using var doc = System.Text.Json.JsonDocument.Parse(output.ToString());
+        var root = doc.RootElement;
+        Assert.Equal("Milano_Municipio_1", root.GetProperty("root").GetString());
+        Assert.Equal("compact", root.GetProperty("layout").GetString());
+        var regions = root.GetProperty("regions").EnumerateArray().ToList();
+        Assert.Equal(16, regions.Count);
+        Assert.Equal(("M1_Duomo_Cordusio", 75.0, 45.0, 760.0), (regions[0].GetProperty("name").GetString(), regions[0].GetProperty("center")[0].GetDouble(),
+            regions[0].GetProperty("center")[1].GetDouble(), regions[0].GetProperty("cull_radius_m").GetDouble()));
+        Assert.Equal(61, root.GetProperty("materials").GetArrayLength());
+        Assert.Equal("Milano M1 Candoglia Marble", root.GetProperty("materials")[0].GetString());
+        Assert.True(root.GetProperty("urban_base_is_turf").GetBoolean());
+        Assert.Equal(19, root.GetProperty("counters").EnumerateObject().Count());
+        Assert.Equal(19, root.GetProperty("last_counters").EnumerateObject().Count());
+        Assert.Contains("LastMinAmbientCarRoadClearance", root.GetProperty("last_counters").EnumerateObject().Select(p => p.Name));
+    }
+
+    [Theory]
+    [InlineData("fixture:2400")]
+    [InlineData("fixture:legacy")]
+    public void OnlyTheEmptyFixtureStandsForAMunicipio1World(string fixture)
+    {
+        var error = new StringWriter();
+        Assert.Equal(2, TownSceneryCommand.Run(["stats", fixture, "m1"], new StringWriter(), error));
+        Assert.StartsWith("usage: tervalo scenery stats", error.ToString());
+    }
+}
