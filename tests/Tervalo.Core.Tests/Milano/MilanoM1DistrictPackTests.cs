@@ -156,6 +156,45 @@ public sealed class MilanoM1DistrictPackTests(MilanoM1DistrictPackFixture packs)
             Assert.Contains(w.anchors, a => Has(a.id, station));
     }
 
+    /// <summary>The scene's place lookups (map districts first, then anchors): its words in order, and the place each must find.</summary>
+    public static TheoryData<bool, string[], string> PlaceLookups()
+    {
+        (string[] Keys, string Word)[] rows =
+        [
+            (["duomo_galleria", "duomo_cordusio"], "duomo_cordusio"),
+            (["cordusio"], "cordusio"),
+            (["metro_cordusio", "cordusio"], "cordusio"),
+            (["metro_duomo", "duomo"], "duomo_cordusio"),
+            (["castello_foro", "castello_cairoli"], "castello_foro"),
+            (["metro_cairoli", "cairoli"], "cairoli"),
+            (["metro_missori", "missori"], "missori"),
+            (["missori_velasca", "velasca"], "velasca"),
+            (["ticinese_colonne", "colonne"], "colonne"),
+            (["galleria"], "galleria"),
+            (["brera"], "brera"),
+            (["porta_nuova", "cavour"], "porta_nuova"),
+            (["san_babila", "sanbabila"], "san_babila"),
+            (["policlinico", "guastalla"], "policlinico"),
+            (["metro_lanza", "lanza"], "metro_lanza"),
+            (["metro_montenapoleone", "montenapo"], "metro_montenapoleone"),
+        ];
+        var data = new TheoryData<bool, string[], string>();
+        foreach (bool compact in (bool[])[false, true])
+            foreach ((string[] keys, string word) in rows)
+                data.Add(compact, keys, word);
+        return data;
+    }
+
+    [Theory, MemberData(nameof(PlaceLookups))]
+    public void EachPlaceLookupFindsItsOwnDistrictOrAnchorAndNotALongerNameHoldingItsWord(bool compact, string[] keys, string word)
+    {
+        TownDefinition w = packs.Of(compact).world!;
+        string? found = w.map_districts.FirstOrDefault(d => keys.Any(k => Has(d.id, k) || Has(d.title_zh, k)))?.id
+            ?? w.anchors.FirstOrDefault(a => keys.Any(k => Has(a.id, k)))?.id;
+        Assert.NotNull(found);
+        Assert.EndsWith("." + word, found.Replace("anchor.district_", "district.", StringComparison.Ordinal));
+    }
+
     /// <summary>Compact sites the scene lays its largest pieces on: centre, half width × half length, heading.</summary>
     public static TheoryData<string, float, float, float, float, float> CompactSites => new()
     {

@@ -108,9 +108,9 @@ static class MilanoM1DistrictCut
         ];
         w.map_districts =
         [
+            .. MilanoM1DistrictPlaces.All.Select(k => District(k.Word, MilanoM1DistrictPlaces.Duomo(k.Lat, k.Lon))),
             .. w.map_districts.Where(d => InCut(d.center)),
             .. parks,
-            .. MilanoM1DistrictPlaces.All.Select(k => District(k.Word, MilanoM1DistrictPlaces.Duomo(k.Lat, k.Lon))),
         ];
 
         TownScenarioDefinition free = pkg.free_drive!;
