@@ -69,7 +69,9 @@ public sealed class MilanoM1DistrictPackTests(MilanoM1DistrictPackFixture packs)
     public void EveryStreetWordTheSceneLooksForIsInARoadIdAndTheTramStreetsCarryTrams(bool compact)
     {
         TownDefinition w = packs.Of(compact).world!;
-        Assert.DoesNotContain(PaveWords.Concat(TramWords), k => !w.roads.Any(r => r.id!.Contains(k, StringComparison.Ordinal)));
+        // And the words the Area C gates find their streets by.
+        string[] gates = compact ? ["viale_majno_n", "porta_romana", "ticinese_s", "vercellina", "volta", "cavour"] : ["venezia", "romana", "ticinese", "vercellina", "volta", "cavour"];
+        Assert.DoesNotContain(PaveWords.Concat(TramWords).Concat(gates), k => !w.roads.Any(r => r.id!.Contains(k, StringComparison.Ordinal)));
         Assert.Contains(w.roads, r => r.kind == "tram");
         Assert.Contains(w.roads, r => r.kind == "pave");
     }
@@ -154,6 +156,71 @@ public sealed class MilanoM1DistrictPackTests(MilanoM1DistrictPackFixture packs)
         foreach (string station in (string[])["metro_duomo", "metro_cordusio", "metro_cairoli", "metro_cadorna", "metro_san_babila",
             "metro_montenapoleone", "metro_porta_venezia", "metro_missori", "metro_sant_ambrogio", "metro_lanza"])
             Assert.Contains(w.anchors, a => Has(a.id, station));
+    }
+
+    /// <summary>The scene's place lookups (map districts first, then anchors): its words in order, and the place each must find.</summary>
+    public static TheoryData<bool, string[], string> PlaceLookups()
+    {
+        (string[] Keys, string Word)[] rows =
+        [
+            (["duomo_galleria", "duomo_cordusio"], "duomo_cordusio"),
+            (["cordusio"], "cordusio"),
+            (["metro_cordusio", "cordusio"], "cordusio"),
+            (["metro_duomo", "duomo"], "duomo_cordusio"),
+            (["castello_foro", "castello_cairoli"], "castello_foro"),
+            (["metro_cairoli", "cairoli"], "cairoli"),
+            (["metro_missori", "missori"], "missori"),
+            (["missori_velasca", "velasca"], "velasca"),
+            (["ticinese_colonne", "colonne"], "colonne"),
+            (["galleria"], "galleria"),
+            (["brera"], "brera"),
+            (["porta_nuova", "cavour"], "porta_nuova"),
+            (["san_babila", "sanbabila"], "san_babila"),
+            (["policlinico", "guastalla"], "policlinico"),
+            (["metro_lanza", "lanza"], "metro_lanza"),
+            (["metro_montenapoleone", "montenapo"], "metro_montenapoleone"),
+        ];
+        var data = new TheoryData<bool, string[], string>();
+        foreach (bool compact in (bool[])[false, true])
+            foreach ((string[] keys, string word) in rows)
+                data.Add(compact, keys, word);
+        return data;
+    }
+
+    [Theory, MemberData(nameof(PlaceLookups))]
+    public void EachPlaceLookupFindsItsOwnDistrictOrAnchorAndNotALongerNameHoldingItsWord(bool compact, string[] keys, string word)
+    {
+        TownDefinition w = packs.Of(compact).world!;
+        string? found = w.map_districts.FirstOrDefault(d => keys.Any(k => Has(d.id, k) || Has(d.title_zh, k)))?.id
+            ?? w.anchors.FirstOrDefault(a => keys.Any(k => Has(a.id, k)))?.id;
+        Assert.NotNull(found);
+        Assert.EndsWith("." + word, found.Replace("anchor.district_", "district.", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void NoTrueScaleStreetCrossesTheDarsenaOrTheGroundsOfTheCathedralGalleriaAndCastello()
+    {
+        TownDefinition w = packs.TrueScale.world!;
+        TownWaterBody darsena = w.water_bodies.Single(b => Has(b.id, "darsena"));
+        (string Name, TownPoint At, float HalfW, float HalfL, float Heading)[] grounds =
+        [
+            ("Darsena", darsena.center, darsena.size.x / 2 + 2.5f, darsena.size.z / 2 + 2.5f, darsena.heading_degrees),
+            .. MilanoM1DistrictPlaces.Grounds.Select(g => ("ground", MilanoM1DistrictPlaces.Duomo(g.Lat, g.Lon).ToPoint(), (float)g.HalfW, (float)g.HalfL, (float)g.Heading)),
+        ];
+        var routePoints = new HashSet<TownPoint>(packs.TrueScale.exam_scenarios!.SelectMany(s => s!.path));
+        foreach ((string name, TownPoint at, float halfW, float halfL, float heading) in grounds)
+        {
+            foreach (TownRoad r in w.roads)
+            {
+                bool driven = w.lanes.Any(l => l.road_id == r.id && routePoints.Contains(l.points[0]) && routePoints.Contains(l.points[^1]));
+                for (int i = 1; i < r.points.Length && !driven; i++)
+                {
+                    TownPoint a = r.points[i - 1], b = r.points[i];
+                    Assert.False(TownMath.Overlap((a + b) * 0.5f, TownMath.Heading(a, b), r.width + 2 * r.sidewalk_width, TownMath.Distance(a, b),
+                        at, heading, 2 * halfW, 2 * halfL), name + " / " + r.id);
+                }
+            }
+        }
     }
 
     /// <summary>Compact sites the scene lays its largest pieces on: centre, half width × half length, heading.</summary>

@@ -135,9 +135,9 @@ static class MilanoM1DistrictCompact
         ];
         w.map_districts =
         [
+            .. MilanoM1DistrictPlaces.All.Select(k => MilanoM1DistrictCut.District(k.Word, new V2(k.CompactX, k.CompactZ))),
             .. MilanoM1DistrictPlaces.Parks.Select(p => MilanoM1DistrictCut.Park(p.Word, p.TitleZh, new V2((p.X0 + p.X1) / 2, (p.Z0 + p.Z1) / 2),
                 (float)(p.X1 - p.X0), (float)(p.Z1 - p.Z0))),
-            .. MilanoM1DistrictPlaces.All.Select(k => MilanoM1DistrictCut.District(k.Word, new V2(k.CompactX, k.CompactZ))),
         ];
         w.zones = [new TownZone { id = MilanoM1DistrictPack.MunicipioId, title_zh = TownMilanoDefinition.FindMunicipio(MilanoM1DistrictPack.MunicipioId)!.NameZh, center = new TownPoint(0, 0, -200), size = new TownPoint(2000, 80, 1800) }];
 

@@ -54,6 +54,25 @@ static class MilanoM1DistrictCut
         ("via_francesco_sforza", "Via Francesco Sforza", 45.46000, 9.19650),
         ("via_santa_sofia", "Via Santa Sofia", 45.45680, 9.19050),
         ("via_festa_del_perdono", "Via Festa del Perdono", 45.46080, 9.19300),
+        ("via_della_spiga", "Via della Spiga", 45.47000, 9.19600),
+        ("via_solferino", "Via Solferino", 45.47700, 9.18600),
+        ("via_fiori_chiari", "Via Fiori Chiari", 45.47150, 9.18550),
+        ("corso_garibaldi", "Corso Garibaldi", 45.47600, 9.18300),
+        ("via_filippo_turati", "Via Filippo Turati", 45.47600, 9.19600),
+        ("piazza_oberdan", "Piazza Oberdan", 45.47450, 9.20600),
+        ("via_lanzone", "Via Lanzone", 45.46250, 9.17650),
+        ("via_caradosso", "Via Caradosso", 45.46700, 9.17300),
+        ("via_albricci", "Via Alberto Albricci", 45.46150, 9.18800),
+        ("via_pantano", "Via Pantano", 45.46000, 9.19150),
+        ("via_commenda", "Via della Commenda", 45.45750, 9.20000),
+        ("via_san_barnaba", "Via San Barnaba", 45.45800, 9.20100),
+        ("viale_sabotino", "Viale Sabotino", 45.45200, 9.20000),
+        ("viale_beatrice_d_este", "Viale Beatrice d'Este", 45.45300, 9.19500),
+        ("via_conca_del_naviglio", "Via Conca del Naviglio", 45.45600, 9.18100),
+        ("via_arena", "Via Arena", 45.45600, 9.18300),
+        ("via_vetra", "Via della Vetra", 45.45850, 9.18300),
+        ("via_vigevano", "Via Vigevano", 45.45300, 9.17200),
+        ("alzaia_darsena", "Alzaia della Darsena", 45.45150, 9.17550),
     ];
 
     public static TownMilanoPackage Build()
@@ -108,9 +127,9 @@ static class MilanoM1DistrictCut
         ];
         w.map_districts =
         [
+            .. MilanoM1DistrictPlaces.All.Select(k => District(k.Word, MilanoM1DistrictPlaces.Duomo(k.Lat, k.Lon))),
             .. w.map_districts.Where(d => InCut(d.center)),
             .. parks,
-            .. MilanoM1DistrictPlaces.All.Select(k => District(k.Word, MilanoM1DistrictPlaces.Duomo(k.Lat, k.Lon))),
         ];
 
         TownScenarioDefinition free = pkg.free_drive!;
@@ -139,8 +158,9 @@ static class MilanoM1DistrictCut
     }
 
     /// <summary>
-    /// The streets crossing a landmark's grounds, grown by 3 m, but those an exam route drives or a place stands on:
-    /// the grid runs straight through where the city keeps its squares and courts.
+    /// The streets crossing a landmark's grounds or a basin, grown by 3 m, but those an exam route drives or the Duomo's
+    /// place stands on: the grid runs straight through where the city keeps its squares, courts and water. A place
+    /// left without its street is dropped with it.
     /// </summary>
     static HashSet<string> ThroughGrounds(TownDefinition w, TownScenarioDefinition[] exams, TownAtlasPlace[] places)
     {
@@ -148,13 +168,19 @@ static class MilanoM1DistrictCut
         var keep = new HashSet<string>(StringComparer.Ordinal);
         foreach (TownLane l in w.lanes)
         {
-            if ((routePoints.Contains(l.points[0]) && routePoints.Contains(l.points[^1])) || places.Any(p => MilanoDistrictCut.Lateral(l, p.anchor!.position) < 1f))
+            if ((routePoints.Contains(l.points[0]) && routePoints.Contains(l.points[^1]))
+                || places.Any(p => p.id == TownMilanoDefinition.M1DefaultPlaceId && MilanoDistrictCut.Lateral(l, p.anchor!.position) < 1f))
                 keep.Add(l.road_id!);
         }
         var through = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var g in MilanoM1DistrictPlaces.Grounds)
+        // The basins too, the Darsena among them, with the quays the scene lays round them.
+        IEnumerable<(TownPoint At, double HalfW, double HalfL, double Heading)> grounds = MilanoM1DistrictPlaces.Grounds
+            .Select(g => (MilanoM1DistrictPlaces.Duomo(g.Lat, g.Lon).ToPoint(), g.HalfW, g.HalfL, g.Heading))
+            .Concat(w.water_bodies.Where(b => b.points.Length < 2 && InCut(b.center))
+                .Select(b => (b.center, b.size.x / 2 + 2.5, b.size.z / 2 + 2.5, (double)b.heading_degrees)));
+        foreach (var g in grounds)
         {
-            TownPoint at = MilanoM1DistrictPlaces.Duomo(g.Lat, g.Lon).ToPoint();
+            TownPoint at = g.At;
             foreach (TownRoad r in w.roads.Where(r => !keep.Contains(r.id!)))
             {
                 for (int i = 1; i < r.points.Length; i++)

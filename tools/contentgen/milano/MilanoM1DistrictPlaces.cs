@@ -55,41 +55,44 @@ static class MilanoM1DistrictPlaces
 
     /// <summary>
     /// Every place word the scene looks a district or an anchor up by, once each: an anchor and a map district at
-    /// each. The hospital's "guastalla" stands after the garden of that name, which the park lookup takes first.
+    /// each. The scene takes the first that holds any of its words, so a word held in a longer one comes before it
+    /// ("cordusio" before "duomo_cordusio"). These districts come before the parks', so the hospital's "policlinico"
+    /// is found before the Giardino della Guastalla, whose word the hospital's lookup also holds; no word here holds a park's.
     /// </summary>
     public static readonly Keyword[] All =
     [
+        new("cordusio", 45.46550, 9.18620, -140, 20),
         new("duomo_cordusio", 45.46420, 9.18990, 96, 25),
         new("piazza_duomo", 45.46420, 9.18990, 96, 25),
-        new("duomo_galleria", 45.46500, 9.18990, 95, 90),
         new("galleria", 45.46566, 9.18990, 95, 125),
+        new("duomo_galleria", 45.46500, 9.18990, 95, 90),
         new("piazzetta_reale", 45.46330, 9.19050, 175, -75),
-        new("cordusio", 45.46550, 9.18620, -140, 20),
         new("castello_foro", 45.46900, 9.18150, -545, 290),
-        new("castello_cairoli", 45.46850, 9.18250, -420, 250),
         new("cairoli", 45.46830, 9.18320, -345, 212),
+        new("castello_cairoli", 45.46850, 9.18250, -420, 250),
         new("cadorna", 45.46780, 9.17600, -625, 115),
         new("magenta_grazie", 45.46598, 9.17087, -635, 55),
         new("triennale", 45.47230, 9.17350, -705, 340),
         new("piazza_scala", 45.46700, 9.19000, -30, 295),
-        new("brera_scala", 45.46740, 9.18960, 0, 260),
         new("brera", 45.47200, 9.18790, -75, 435),
+        new("brera_scala", 45.46740, 9.18960, 0, 260),
+        new("scala_brera", 45.46740, 9.18960, 0, 260),
         new("porta_nuova", 45.47490, 9.19440, 275, 510),
         new("cavour", 45.47360, 9.19580, 246, 557),
         new("porta_venezia", 45.47430, 9.20520, 760, 420),
         new("san_babila", 45.46620, 9.19810, 455, 130),
         new("quadrilatero", 45.46850, 9.19500, 300, 250),
-        new("ticinese_colonne", 45.45840, 9.18110, -238, -395),
         new("colonne", 45.45840, 9.18110, -238, -395),
+        new("ticinese_colonne", 45.45840, 9.18110, -238, -395),
         new("xxiv_maggio", 45.45260, 9.18010, -360, -682),
         new("darsena_navigli", 45.45200, 9.17650, -290, -785),
         new("sant_ambrogio", 45.46220, 9.17560, -525, -260),
-        new("missori_velasca", 45.46000, 9.18950, 105, -245),
+        new("missori", 45.46070, 9.18860, 45, -215),
         new("velasca", 45.45980, 9.19060, 105, -245),
+        new("missori_velasca", 45.46000, 9.18950, 105, -245),
         new("statale", 45.46030, 9.19400, 275, -300),
         new("festa_del_perdono", 45.46100, 9.19350, 275, -270),
         new("policlinico", 45.45900, 9.19700, 480, -340),
-        new("guastalla", 45.45950, 9.19850, 535, -243),
         new("porta_romana", 45.45230, 9.20220, 580, -605),
         new("medaglie_d_oro", 45.45150, 9.20350, 600, -630),
     ];
