@@ -252,8 +252,15 @@ public sealed partial class TownAtlas
         milanoPreview = package?.world;
     }
 
-    /// <summary>A generated district package given for one scripted run: the run's Milan package, never stored.</summary>
-    public void HoldMilanoDistrictPackage(TownMilanoPackage package) => milanoM8Package = package;
+    /// <summary>
+    /// A generated district package given for one scripted run: the run's Milan package, never stored. A Municipio 1
+    /// package is also the atlas's Municipio 1 package, so the explore page, its map and its departure are the centre's.
+    /// </summary>
+    public void HoldMilanoDistrictPackage(TownMilanoPackage package)
+    {
+        milanoM8Package = package;
+        milanoM1Package = string.Equals(package.municipio_id, "municipio_1", StringComparison.Ordinal) ? package : null;
+    }
 
     /// <summary>The Municipio 1 package is dropped: the whole-city package stands for every district.</summary>
     public void DropMilanoM1Package() => milanoM1Package = null;

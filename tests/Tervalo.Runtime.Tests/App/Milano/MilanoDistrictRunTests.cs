@@ -250,6 +250,17 @@ public sealed class MilanoDistrictRunTests : IDisposable
         Assert.Same(district, game.drivingMap.loadedMilanoPackage);
         ((TownMapPacks)game.mapPacks).SyncActiveMilanoPackageRef(game);
         Assert.Equal("municipio_1", game.activeMilanoMunicipioId);
+        // The explore page is the centre's, not Municipio 8's.
+        Assert.True(game.atlasView.IsMilanoM1Active);
+        Assert.Same(district, game.atlasView.MilanoM1Package);
+    }
+
+    [Fact]
+    public void A_held_Municipio_8_package_is_never_the_atlas_Municipio_1_package()
+    {
+        var game = Start(DistrictTestPackage.Build());
+        Assert.False(game.atlasView.IsMilanoM1Active);
+        Assert.Null(game.atlasView.MilanoM1Package);
     }
 
     [Fact]
