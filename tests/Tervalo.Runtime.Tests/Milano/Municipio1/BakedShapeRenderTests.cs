@@ -74,4 +74,25 @@ public sealed class BakedShapeRenderTests(GlThread gl) : IClassFixture<GlThread>
         Assert.True(shot.Share(0, 0, W, H * 0.3f, White) < 0.001, "nothing below the line");
         Assert.True(shot.Share(0, H * 0.7f, W, H, White) < 0.001, "nothing above the line");
     }
+
+    /// <summary>A box, a capped column, a spire and a hipped roof, seen from above and from below the eaves, each centre in its own screen quarter.</summary>
+    [Theory]
+    [InlineData(8f, "municipio1-solids-above")]
+    [InlineData(0.5f, "municipio1-solids-level")]
+    public void ClosedShapesShowNoHolesWithBackFacesCulled(float eyeY, string name)
+    {
+        var shot = gl.Run(() =>
+        {
+            var b = new View.GeoBatch();
+            b.Box(new Vector3(-3, 1, 0), new Vector3(2.4f, 2, 2.4f), 30);
+            b.Cylinder(new Vector3(3, 0, 0), 1.2f, 1f, 2.4f, 10, true);
+            b.Spire(new Vector3(3, 2.4f, 0), 1f, 1.6f, 8);
+            b.Box(new Vector3(-3, 2.5f, 0), new Vector3(2.4f, 1, 2.4f), 30);
+            b.HippedRoof(new Vector3(-3, 3f, 0), 2.6f, 2.2f, 1.2f, 30, 0.4f);
+            return Render(b, new ColorF(0.9f, 0.1f, 0.1f, 1), new Vector3(0, eyeY, -12), new Vector3(0, 1.5f, 0), name);
+        });
+        // The box's and the column's middles are solid red from either height: no face is missing or turned inward.
+        Assert.True(shot.Share(W * 0.27f, H * 0.45f, W * 0.33f, H * 0.55f, Red) > 0.95, "the box should be whole");
+        Assert.True(shot.Share(W * 0.67f, H * 0.45f, W * 0.73f, H * 0.55f, Red) > 0.95, "the column should be whole");
+    }
 }
