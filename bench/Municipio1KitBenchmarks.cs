@@ -23,7 +23,7 @@ public class Municipio1KitBenchmarks
     public bool Compact { get; set; }
 
     TownDefinition town = new();
-    View.RoadSpatialIndex index = null!;
+    View.RoadSpatialIndex index = null!, hilly = null!;
     View frame = null!, crowded = null!;
     readonly Vector2[] points = new Vector2[Probes];
     readonly TownPoint[] path = new TownPoint[Probes];
@@ -34,6 +34,9 @@ public class Municipio1KitBenchmarks
     {
         town = MilanoM1DistrictPack.Build(Compact).world!;
         index = new View.RoadSpatialIndex(town);
+        // The packages lie flat, where the ground model answers 0 at once: the ground query is measured on the same
+        // streets lifted onto gentle hills, as a world with relief would be.
+        hilly = new View.RoadSpatialIndex(Lifted(town));
         var (minX, maxX, minZ, maxZ) = Extent(town);
         var rng = new Random(1);
         for (var i = 0; i < Probes; i++)
@@ -48,6 +51,17 @@ public class Municipio1KitBenchmarks
                 crowded.TryClaimSite(x, z, 4, 4, 0, 2.25f, true, 1.2f, true, false);
         batch65k = BoxesOf(65_000);
         batch300k = BoxesOf(300_000);
+    }
+
+    static TownDefinition Lifted(TownDefinition flat)
+    {
+        static TownPoint Up(TownPoint p) => new(p.x, 4 * MathF.Sin(p.x / 310f) + 3 * MathF.Cos(p.z / 270f), p.z);
+        var roads = (flat.roads ?? []).Select(r => new TownRoad
+        {
+            id = r.id, kind = r.kind, width = r.width, sidewalk_width = r.sidewalk_width, points = r.points?.Select(Up).ToArray(),
+        }).ToArray();
+        var junctions = (flat.junctions ?? []).Select(j => new TownJunction { id = j.id, center = Up(j.center), radius = j.radius, inner_radius = j.inner_radius }).ToArray();
+        return new TownDefinition { roads = roads, junctions = junctions, bridges = flat.bridges };
     }
 
     static (float, float, float, float) Extent(TownDefinition town)
@@ -99,11 +113,11 @@ public class Municipio1KitBenchmarks
         return clear;
     }
 
-    [Benchmark(Description = "M1 SampleGroundY", OperationsPerInvoke = Probes)]
+    [Benchmark(Description = "M1 SampleGroundY, streets on hills", OperationsPerInvoke = Probes)]
     public float SampleGroundY()
     {
         var sum = 0f;
-        foreach (var p in points) sum += index.SampleGroundY(p.X, p.Y);
+        foreach (var p in points) sum += hilly.SampleGroundY(p.X, p.Y);
         return sum;
     }
 

@@ -118,16 +118,7 @@ public sealed partial class TownMilanoMunicipio1View
                         rectVisited[i] = stamp;
                         ref readonly var r = ref rs[i];
                         if (!(r.halfX > 0f && r.halfZ > 0f)) continue;
-                        var d = p - r.center;
-                        var ex = MathF.Abs(Vector2.Dot(d, r.right)) - r.halfX;
-                        var ez = MathF.Abs(Vector2.Dot(d, r.forward)) - r.halfZ;
-                        float c;
-                        if (ex <= 0f && ez <= 0f) c = MathF.Max(ex, ez);
-                        else
-                        {
-                            float ox = MathF.Max(ex, 0f), oz = MathF.Max(ez, 0f);
-                            c = MathF.Sqrt(ox * ox + oz * oz);
-                        }
+                        var c = RectClearance(in r, p);
                         if (c < minCarriagewayClearance) minCarriagewayClearance = c;
                         if (c < minSidewalkClearance)
                         {
@@ -159,6 +150,8 @@ public sealed partial class TownMilanoMunicipio1View
         public bool IsClearOfRoads(float cx, float cz, float halfW, float halfL, float margin, float headingDeg,
             bool requireSidewalkClearance, float minSidewalkMargin)
         {
+            // A margin that is not a number would pass every comparison below: such a rectangle is never clear.
+            if (float.IsNaN(margin) || float.IsNaN(minSidewalkMargin)) return false;
             var m = MathF.Max(margin, 0.05f);
             var sw = MathF.Max(minSidewalkMargin, 0f);
             var (right, forward) = Axes(headingDeg);
@@ -168,10 +161,7 @@ public sealed partial class TownMilanoMunicipio1View
             for (var j = -1; j <= 1; j++)
             {
                 var q = c + right * (i * halfW) + forward * (j * halfL);
-                SampleRoadProximity(q.X, q.Y, out var carriageway, out var sidewalk, out _);
-                if (carriageway < m) return false;
-                if (requireSidewalkClearance && sidewalk < sw) return false;
-                if (IsDrivableWithinMargin(q.X, q.Y, m)) return false;
+                if (ProbeIntrudes(q, m, requireSidewalkClearance, sw)) return false;
             }
 
             var grow = requireSidewalkClearance ? MathF.Max(m, sw) : m;
@@ -234,6 +224,69 @@ public sealed partial class TownMilanoMunicipio1View
                 }
             }
             return true;
+        }
+
+        /// <summary>
+        /// Whether one probe point of <see cref="IsClearOfRoads"/> reads a carriageway clearance below
+        /// <paramref name="m"/> or, when asked, a pavement clearance below <paramref name="sw"/>, or lies on drivable
+        /// ground within the margin, as the full <see cref="SampleRoadProximity"/> would report. Only entries closer
+        /// than the margins can fail it, and every entry is listed in the cells its padded bounds touch, so the walk
+        /// needs the cells within those margins, not the 64 m the full sample reads: the same answer, far fewer cells.
+        /// </summary>
+        internal bool ProbeIntrudes(Vector2 q, float m, bool requireSidewalk, float sw)
+        {
+            // Nothing in reach reads 999: a margin beyond that fails everywhere.
+            if (m > Unreached || (requireSidewalk && sw > Unreached)) return true;
+            // A point on drivable ground reads -0.25 in the full sample, below any margin the caller may pass.
+            if (IsDrivableWithinMargin(q.X, q.Y, MathF.Max(m, 0.1f))) return true;
+            var reach = MathF.Min(requireSidewalk ? MathF.Max(m, sw) : m, ProximityReach);
+            var stamp = NextStamp();
+            if (!CellRange(q.X, q.Y, reach, out var x0, out var x1, out var z0, out var z1)) return false;
+            var segs = CollectionsMarshal.AsSpan(segments);
+            var juncs = CollectionsMarshal.AsSpan(junctions);
+            var rs = CollectionsMarshal.AsSpan(rects);
+            for (long cx = x0; cx <= x1; cx++)
+            for (long cz = z0; cz <= z1; cz++)
+            {
+                if (!grid.TryGetValue(Cells.Key((int)cx, (int)cz), out var bucket)) continue;
+                foreach (var i in bucket.segs)
+                {
+                    if (segVisited[i] == stamp) continue;
+                    segVisited[i] = stamp;
+                    ref readonly var s = ref segs[i];
+                    var c = DistanceToSegment(in s, q, out _) - s.halfWidth;
+                    if (c < m || (requireSidewalk && c - s.sidewalkWidth < sw)) return true;
+                }
+                foreach (var i in bucket.juncs)
+                {
+                    if (juncVisited[i] == stamp) continue;
+                    juncVisited[i] = stamp;
+                    ref readonly var j = ref juncs[i];
+                    var c = Vector2.Distance(q, j.center) - j.radius;
+                    if (c < m || (requireSidewalk && c < sw)) return true;
+                }
+                foreach (var i in bucket.rects)
+                {
+                    if (rectVisited[i] == stamp) continue;
+                    rectVisited[i] = stamp;
+                    ref readonly var r = ref rs[i];
+                    if (!(r.halfX > 0f && r.halfZ > 0f)) continue;
+                    var c = RectClearance(in r, q);
+                    if (c < m || (requireSidewalk && c < sw)) return true;
+                }
+            }
+            return false;
+        }
+
+        /// <summary>Signed distance from a point to a rectangle's proximity box: negative inside, by the nearer side.</summary>
+        static float RectClearance(in OrientedRect r, Vector2 p)
+        {
+            var d = p - r.center;
+            var ex = MathF.Abs(Vector2.Dot(d, r.right)) - r.halfX;
+            var ez = MathF.Abs(Vector2.Dot(d, r.forward)) - r.halfZ;
+            if (ex <= 0f && ez <= 0f) return MathF.Max(ex, ez);
+            float ox = MathF.Max(ex, 0f), oz = MathF.Max(ez, 0f);
+            return MathF.Sqrt(ox * ox + oz * oz);
         }
 
         /// <summary>Squared distance from a point at (u, v) in the rectangle's frame to a box of half extents (w, l).</summary>

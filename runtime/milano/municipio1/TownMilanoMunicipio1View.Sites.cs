@@ -14,6 +14,9 @@ public sealed partial class TownMilanoMunicipio1View
     /// <summary>The radius a hero landmark's search reaches at least, at true scale.</summary>
     public const float HeroLandmarkMinSearchRadius = 56f;
 
+    /// <summary>The farthest a ring search looks, whatever it is asked: an endless radius would never end.</summary>
+    public const float MaxRingSearchRadius = 2048f;
+
     const float RingStep = 3.5f, SmallRingMaxRadius = 14f, MinSiteMargin = 0.2f, MinRoadSpanChord = 35f;
     const int SmallRingCandidates = 12, LargeRingCandidates = 16;
 
@@ -232,6 +235,7 @@ public sealed partial class TownMilanoMunicipio1View
         if (TryClaimSite(desired.X, desired.Y, halfW, halfL, headingDeg, margin, checkOccupied, SiteSearchMargin, checkObstacles, includeHeroObs))
             return true;
         if (!(maxSearchRadius >= RingStep)) return false;
+        maxSearchRadius = MathF.Min(maxSearchRadius, MaxRingSearchRadius);
         for (var ring = 1; RingStep * ring <= maxSearchRadius; ring++)
         {
             var r = RingStep * ring;

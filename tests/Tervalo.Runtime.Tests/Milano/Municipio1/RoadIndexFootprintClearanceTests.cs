@@ -68,4 +68,19 @@ public sealed class RoadIndexFootprintClearanceTests
         "garage inside" => new TownDefinition { structures = [new TownStructure { kind = "garage", center = P(2.5f, 2.5f), size = new TownPoint(1, 3, 1) }] },
         _ => new TownDefinition(),
     };
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AMarginThatIsNotANumberIsNeverClear(bool requireSidewalk)
+    {
+        var index = RoadIndexFixtures.Build("road4");
+        // Far from the road every finite margin is clear; one that is not a number is not.
+        Assert.True(index.IsClearOfRoads(60, 50, 2, 2, 1, 0, requireSidewalk, 0.24f));
+        Assert.False(index.IsClearOfRoads(60, 50, 2, 2, float.NaN, 0, requireSidewalk, 0.24f));
+        Assert.False(index.IsClearOfRoads(60, 50, 2, 2, 1, 0, true, float.NaN));
+        Assert.False(index.IsFootprintClear(60, 50, 2, 2, float.NaN, 0));
+        // Centred on the road, it is refused as it always was.
+        Assert.False(index.IsClearOfRoads(0, 50, 2, 2, float.NaN, 0, requireSidewalk, 0.24f));
+    }
 }

@@ -158,6 +158,18 @@ public sealed class SiteLookupAndClaimingTests
         Assert.Equal((103.5f, 100f), (v.occupiedFootprints[^1].cx, v.occupiedFootprints[^1].cz));
     }
 
+    [Fact]
+    public void ARingSearchAskedToGoOnForeverStopsAtItsFarthestRing()
+    {
+        var v = View.FrameOnly(null);
+        Occupy(v, Blocker(0, 0, 5000));
+
+        Assert.False(v.TryResolveSiteInternal(Vector2.Zero, 1, 1, 0, 2.25f, float.PositiveInfinity, out var resolved, true, true, false));
+        Assert.Equal(Vector2.Zero, resolved);
+        // 4 rings of 12, then 16 each out to 2048 m (585 rings in all).
+        Assert.Equal(4 * 12 + (585 - 4) * 16, v.LastSiteSearchCandidates);
+    }
+
     [Theory]
     // Rings 3.5, 7, 10.5 and 14 of 12 candidates and 17.5 of 16: 64 at most.
     [InlineData(20f, 64)]
