@@ -13,7 +13,7 @@ public static class MilanoM1DistrictPack
     public const string MunicipioId = "municipio_1";
 
     internal static readonly MilanoDistrictIdentity Identity = new(Prefix, MunicipioId, TownMilanoDefinition.M1TownId, TownMilanoDefinition.M1OverlayId,
-        TownMilanoDefinition.M1FreeScenarioId, "1 区 · 大教堂 & 历史中心", "米兰 1 区路考练习线", "m1_");
+        TownMilanoDefinition.M1FreeScenarioId, "1 区 · 历史中心 Duomo & 古堡", "米兰 1 区路考练习线", "m1_");
 
     /// <summary>The file a package is written to: the true-scale one or the compact one.</summary>
     public static string FileName(bool compact) => compact ? "milano_m1-compact.json.gz" : "milano_m1.json.gz";
