@@ -103,10 +103,11 @@ public sealed partial class TownMilanoMunicipio1View : IDisposable, ITownAerialM
 
     /// <summary>
     /// As above, with the shader lookup replaceable (a test takes it away) and <paramref name="builders"/> run after
-    /// the scene's own builders, before the meshes are made.
+    /// the scene's own builders, before the meshes are made; a caller that fills the scene itself turns the scene's
+    /// own builders off with <paramref name="runOwnBuilders"/>, so their claims do not meet its own.
     /// </summary>
     internal TownMilanoMunicipio1View(TownDefinition? town, SceneNode? parent, Material? roadAsphalt, Material? roadPaint, Material? grassMat,
-        ITownVisualStyle? visualStyle, Func<Shader?>? findLiveSurface, Action<TownMilanoMunicipio1View>? builders = null)
+        ITownVisualStyle? visualStyle, Func<Shader?>? findLiveSurface, Action<TownMilanoMunicipio1View>? builders = null, bool runOwnBuilders = true)
     {
         // Found before anything exists: a missing shader leaves no node, mesh, material or reset counter behind.
         liveSurface = (findLiveSurface ?? DefaultLiveSurface)() ?? throw new InvalidOperationException(MissingLiveSurfaceMessage);
@@ -117,7 +118,7 @@ public sealed partial class TownMilanoMunicipio1View : IDisposable, ITownAerialM
             SetUpFrame(town, parent);
             InitMaterials(roadAsphalt, roadPaint, grassMat);
             CreateRegions();
-            RunBuilders();
+            if (runOwnBuilders) RunBuilders();
             builders?.Invoke(this);
             CommitAllRegionMeshes();
             (visualStyle as TownVisualStyle)?.Apply(rootGo);
@@ -141,6 +142,9 @@ public sealed partial class TownMilanoMunicipio1View : IDisposable, ITownAerialM
     /// <summary>The district's builders in their fixed order: each claims ground the later ones keep clear of.</summary>
     void RunBuilders()
     {
+        BuildUrbanBlockCourtyardsAndCanals();
+        BuildMilanoUrbanSkylineAndHorizon();
+        BuildDuomoCordusioDistrict();
     }
 
     public TownDefinition? Town => town;

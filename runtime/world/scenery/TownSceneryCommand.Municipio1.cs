@@ -29,6 +29,7 @@ public static partial class TownSceneryCommand
         json.WriteString("layout", scene.IsTrueScale ? "true_scale" : "compact");
         json.WriteNumber("max_span_m", Math.Round(scene.maxSpan, 2));
         json.WriteNumber("region_count", scene.Regions.Count);
+        json.WriteNumber("road_intrusions", scene.RoadIntrusionCount);
         json.WriteStartArray("regions");
         foreach (var r in scene.Regions)
         {
@@ -68,6 +69,7 @@ public static partial class TownSceneryCommand
         json.WriteStartObject("counters");
         foreach (var (name, value) in scene.Counters) json.WriteNumber(name, Math.Round(value, 3));
         json.WriteEndObject();
+        json.WriteNumber("SkippedSkylineTowerCount", scene.SkippedSkylineTowerCount);
         json.WriteStartObject("last_counters");
         foreach (var (name, value) in TownMilanoMunicipio1View.LastCounters) json.WriteNumber("Last" + name, Math.Round(value, 3));
         json.WriteEndObject();

@@ -18,7 +18,7 @@ public sealed class CanalAndPondTests
 
     public CanalAndPondTests() => TownShaders.EnsureRegistered();
 
-    static View Build(TownDefinition? town, Action<View> builders) => new(town, null, null, null, null, null, null, builders);
+    static View Build(TownDefinition? town, Action<View> builders) => new(town, null, null, null, null, null, null, builders, runOwnBuilders: false);
 
     static TownPoint P(float x, float z, float y = 0) => new(x, y, z);
 

@@ -18,7 +18,7 @@ public sealed class DuomoCordusioDistrictTests
 
     static TownRoad Road(string id, params TownPoint[] points) => new() { id = id, kind = "urban", width = 8, points = points };
 
-    static View Build(TownDefinition? town, Action<View> builders) => new(town, null, null, null, null, null, null, builders);
+    static View Build(TownDefinition? town, Action<View> builders) => new(town, null, null, null, null, null, null, builders, runOwnBuilders: false);
 
     /// <summary>A true-scale world whose only roads run along its edges, far from the district; plus any extra roads.</summary>
     static TownDefinition TrueScaleWorld(params TownRoad[] extra) => new()

@@ -15,7 +15,7 @@ public sealed class GroundCourtyardsPiazzasAndLawnsTests
     static readonly Lazy<TownDefinition> TrueScalePack = new(() => MilanoM1DistrictPack.Build(compact: false).world!);
     static readonly Lazy<TownDefinition> CompactPack = new(() => MilanoM1DistrictPack.Build(compact: true).world!);
 
-    static View Build(TownDefinition? town, Action<View>? builders) => new(town, null, null, null, null, null, null, builders);
+    static View Build(TownDefinition? town, Action<View>? builders) => new(town, null, null, null, null, null, null, builders, runOwnBuilders: false);
 
     static TownPoint P(float x, float z, float y = 0) => new(x, y, z);
 

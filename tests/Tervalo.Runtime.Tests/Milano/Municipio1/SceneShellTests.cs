@@ -12,8 +12,9 @@ namespace Tervalo.Runtime.Tests.Milano.Municipio1;
 [Collection(DistrictStatics.Name)]
 public sealed class SceneShellTests
 {
+    // The shell's own behaviour, without the district builders' geometry and counts.
     static View Build(TownDefinition? town = null, SceneNode? parent = null, Action<View>? builders = null, Material? paint = null) =>
-        new(town, parent, null, paint, null, null, null, builders);
+        new(town, parent, null, paint, null, null, null, builders, runOwnBuilders: false);
 
     static readonly string[] MaterialNames =
     [

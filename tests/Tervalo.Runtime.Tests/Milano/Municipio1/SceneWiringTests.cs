@@ -166,3 +166,27 @@ public sealed class SceneStatsTests
         Assert.StartsWith("usage: tervalo scenery stats", error.ToString());
     }
 }
+
+[Collection(DistrictStatics.Name)]
+public sealed class SceneBuildOrderTests
+{
+    public static TheoryData<bool> Layouts => new() { true, false };
+
+    /// <summary>The scene's own construction runs the ground, the skyline and the Duomo district, and nothing it claims stands on a road.</summary>
+    [Theory]
+    [MemberData(nameof(Layouts))]
+    public void TheConstructorRunsTheBuildersAndEveryClaimPassesTheAudit(bool compact)
+    {
+        var town = Tervalo.ContentGen.Milano.MilanoM1DistrictPack.Build(compact).world!;
+        using var v = new View(town, null, null, null, null, null);
+        Assert.Equal(!compact, v.IsTrueScale);
+        Assert.Equal(0, v.RoadIntrusionCount);
+        Assert.Equal(0, v.AuditPlacedFootprints());
+        Assert.True(v.BuiltParkLawnCount > 0);
+        // The Darsena and ponds, and the Duomo district's landmarks.
+        Assert.InRange(v.BuiltLandmarkCount, 8, 4 + 8);
+        Assert.NotEmpty(v.rHorizonSkyline.root.GetComponentsInChildren<MeshRenderer>(true));
+        Assert.NotEmpty(v.OwnedMeshes);
+        Assert.Equal(View.LastBuiltLandmarkCount, v.BuiltLandmarkCount);
+    }
+}

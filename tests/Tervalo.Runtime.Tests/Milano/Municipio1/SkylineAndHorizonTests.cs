@@ -27,7 +27,7 @@ public sealed class SkylineAndHorizonTests
     };
 
     static View Build(TownDefinition? town, Action<View>? builders = null) =>
-        new(town, null, null, null, null, null, null, builders ?? (v => v.BuildMilanoUrbanSkylineAndHorizon()));
+        new(town, null, null, null, null, null, null, builders ?? (v => v.BuildMilanoUrbanSkylineAndHorizon()), runOwnBuilders: false);
 
     static int Verts(View.RegionBucket region, Material mat) => region.batches.TryGetValue(mat, out var gb) ? gb.verts.Count : 0;
 
