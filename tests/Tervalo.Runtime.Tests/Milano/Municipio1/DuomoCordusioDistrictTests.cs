@@ -11,8 +11,8 @@ namespace Tervalo.Runtime.Tests.Milano.Municipio1;
 [Collection(DistrictStatics.Name)]
 public sealed class DuomoCordusioDistrictTests
 {
-    static readonly Lazy<TownDefinition> TrueScalePack = new(() => MilanoM1DistrictPack.Build(compact: false).world!);
-    static readonly Lazy<TownDefinition> CompactPack = new(() => MilanoM1DistrictPack.Build(compact: true).world!);
+    static readonly Lazy<TownDefinition> TrueScalePack = GeneratedM1Packages.TrueScale;
+    static readonly Lazy<TownDefinition> CompactPack = GeneratedM1Packages.Compact;
 
     static TownPoint P(float x, float z) => new(x, 0, z);
 

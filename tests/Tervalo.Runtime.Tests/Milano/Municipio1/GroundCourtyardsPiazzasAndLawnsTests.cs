@@ -12,8 +12,8 @@ namespace Tervalo.Runtime.Tests.Milano.Municipio1;
 [Collection(DistrictStatics.Name)]
 public sealed class GroundCourtyardsPiazzasAndLawnsTests
 {
-    static readonly Lazy<TownDefinition> TrueScalePack = new(() => MilanoM1DistrictPack.Build(compact: false).world!);
-    static readonly Lazy<TownDefinition> CompactPack = new(() => MilanoM1DistrictPack.Build(compact: true).world!);
+    static readonly Lazy<TownDefinition> TrueScalePack = GeneratedM1Packages.TrueScale;
+    static readonly Lazy<TownDefinition> CompactPack = GeneratedM1Packages.Compact;
 
     static View Build(TownDefinition? town, Action<View>? builders) => new(town, null, null, null, null, null, null, builders, runOwnBuilders: false);
 

@@ -177,7 +177,7 @@ public sealed class SceneBuildOrderTests
     [MemberData(nameof(Layouts))]
     public void TheConstructorRunsTheBuildersAndEveryClaimPassesTheAudit(bool compact)
     {
-        var town = Tervalo.ContentGen.Milano.MilanoM1DistrictPack.Build(compact).world!;
+        var town = (compact ? GeneratedM1Packages.Compact : GeneratedM1Packages.TrueScale).Value;
         using var v = new View(town, null, null, null, null, null);
         Assert.Equal(!compact, v.IsTrueScale);
         Assert.Equal(0, v.RoadIntrusionCount);
