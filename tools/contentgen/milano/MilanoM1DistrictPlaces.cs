@@ -134,7 +134,8 @@ static class MilanoM1DistrictPlaces
     /// </summary>
     public static readonly (double Lat, double Lon, double HalfW, double HalfL, double Heading)[] Grounds =
     [
-        (45.46412, 9.19192, 53.5, 27.5, 0),
+        // The cathedral's with the scene's claim margin and a pavement's width round it: its piazza has room all round.
+        (45.46412, 9.19192, 53.5 + 9, 27.5 + 9, 0),
         (45.46566, 9.18990, 26, 44, 0),
         (45.47048, 9.17933, 78, 70, 135),
         (45.46740, 9.18960, 17.5, 18.5, 135),

@@ -275,7 +275,8 @@ public sealed class DuomoCordusioDistrictTests
         using (var v = Build(town, s => s.BuildDuomoCordusioDistrict()))
         {
             Assert.Equal(trueScale, v.IsTrueScale);
-            Assert.InRange(v.BuiltLandmarkCount, 1, 8);
+            // Every one of the district's eight landmarks finds its ground, the cathedral's piazza included.
+            Assert.Equal(8, v.BuiltLandmarkCount);
             Assert.Equal(v.BuiltLandmarkCount, v.occupiedFootprints.Count);
             Assert.Equal(0, v.AuditPlacedFootprints());
             first = VertexCounts(v);
