@@ -145,6 +145,8 @@ public sealed partial class TownMilanoMunicipio1View : IDisposable, ITownAerialM
         BuildUrbanBlockCourtyardsAndCanals();
         BuildMilanoUrbanSkylineAndHorizon();
         BuildDuomoCordusioDistrict();
+        BuildCastelloCadornaDistrict();
+        BuildColonneNavigliRomanaDistrict();
     }
 
     public TownDefinition? Town => town;

@@ -172,7 +172,7 @@ public sealed class SceneBuildOrderTests
 {
     public static TheoryData<bool> Layouts => new() { true, false };
 
-    /// <summary>The scene's own construction runs the ground, the skyline and the Duomo district, and nothing it claims stands on a road.</summary>
+    /// <summary>The scene's own construction runs the ground, the skyline and the district builders, and nothing it claims stands on a road.</summary>
     [Theory]
     [MemberData(nameof(Layouts))]
     public void TheConstructorRunsTheBuildersAndEveryClaimPassesTheAudit(bool compact)
@@ -183,8 +183,8 @@ public sealed class SceneBuildOrderTests
         Assert.Equal(0, v.RoadIntrusionCount);
         Assert.Equal(0, v.AuditPlacedFootprints());
         Assert.True(v.BuiltParkLawnCount > 0);
-        // The Darsena and ponds, and the Duomo district's landmarks.
-        Assert.InRange(v.BuiltLandmarkCount, 8, 4 + 8);
+        // The Darsena and ponds, the Duomo district's eight, and the Castello's and the Colonne's.
+        Assert.True(v.BuiltLandmarkCount > 4 + 8, $"{v.BuiltLandmarkCount} landmarks");
         Assert.NotEmpty(v.rHorizonSkyline.root.GetComponentsInChildren<MeshRenderer>(true));
         Assert.NotEmpty(v.OwnedMeshes);
         Assert.Equal(View.LastBuiltLandmarkCount, v.BuiltLandmarkCount);
