@@ -146,6 +146,7 @@ public sealed partial class TownMilanoMunicipio1View : IDisposable, ITownAerialM
         BuildMilanoUrbanSkylineAndHorizon();
         BuildDuomoCordusioDistrict();
         BuildCastelloCadornaDistrict();
+        BuildScalaBreraDistrict();
         BuildColonneNavigliRomanaDistrict();
     }
 
